@@ -7,7 +7,7 @@ using Tunnor.Platform.MonoGame;
 namespace Tunnor.Bench.Platform;
 
 /// <summary>
-/// "--real-screens [ROUNDS [REPOSITORY]]": the mine (the tutorial player's first screen), the upper camp ("--player
+/// "--real-screens [ROUNDS [REPOSITORY [TURNS [SCREENS]]]]": the mine (the tutorial player's first screen), the upper camp ("--player
 /// finished"), the city, event pass, journal, world map and team screens and two popups (their scenes), each run by the desktop game (Release build; of REPOSITORY when given) with
 /// "--uncapped --capture-frame", which gives the game's own main-thread time per frame (update and drawing, median
 /// of its last 60 frames), its main-thread bytes per frame (median of the same frames) and the quads of its last
@@ -19,12 +19,12 @@ namespace Tunnor.Bench.Platform;
 /// frame of its batches replayed. Last, the main thread's processor time of the whole frame, of the game and of its
 /// batches replayed through a bare SpriteBatch, taking turns (<see cref="TurnTakingRun"/>), TURNS runs per screen
 /// (3 unless given) with the screens interleaved; min / median / max of the runs. ROUNDS 0 leaves out the first two
-/// tables' timing. Needs a display.
+/// tables' timing; SCREENS (comma-separated names) keeps only those screens. Needs a display.
 /// </summary>
 public static class RealScreenReplay
 {
     public const string Option = "--real-screens";
-    private const int TurnFrames = 600;
+    private const int TurnFrames = 900;
     private const int FramesPerTurn = 20;
 
     private static readonly string[] TableHead =
@@ -63,6 +63,8 @@ public static class RealScreenReplay
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) ? r : 15;
+        // A fifth argument keeps only the screens it names (comma-separated), for a quicker look.
+        var only = args.Length > 4 ? args[4].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null;
         int turnRuns = args.Length > 3 && int.TryParse(args[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tr) ? tr : 3;
         // A second argument names another checkout whose game is measured (its Release build), for a before and after.
         string? root = args.Length > 2 ? Path.GetFullPath(args[2]) : FindRepository();
@@ -89,6 +91,7 @@ public static class RealScreenReplay
             new Screen("quest popup", new[] { "--scene", "QuestPopup" }),
             new Screen("event pass reward popup", new[] { "--scene", "EventPassClaimRewardPopup" }),
         };
+        if (only != null) screens = screens.Where(s => only.Contains(s.Name)).ToArray();
         string temp = Path.Combine(Path.GetTempPath(), "tunnor-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);
         var lines = new List<string>();

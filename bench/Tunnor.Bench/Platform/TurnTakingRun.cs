@@ -11,13 +11,13 @@ namespace Tunnor.Bench.Platform;
 /// this one waits, then the game is stopped (SIGSTOP) and this process runs the replay's frames for as long, and so on
 /// until the game quits. Both sides read the main thread's processor time per whole frame (one run of the game loop:
 /// update, drawing, the device calls, sending the frame): the game its own (its frame statistics, median of its last
-/// 60 frames), this process around each run of its loop (median of the last 60). A stopped process's clock stands
+/// 300 frames), this process around each run of its loop (median of the last 300). A stopped process's clock stands
 /// still, so a frame cut by a stop counts only what it ran. Every frame is drawn and sent on both sides.
 /// </summary>
 public static class TurnTakingRun
 {
     private const int SigStop = 19, SigCont = 18;
-    private const int Frames = 60;
+    private const int Frames = 300;
     private static readonly TimeSpan Slice = TimeSpan.FromMilliseconds(120);
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -25,7 +25,10 @@ internal sealed class FrameStats
     private readonly double[] _wholeMs = new double[Frames];
     private readonly double[] _cpuMs = new double[Frames];
     private readonly double[] _updateCpuMs = new double[Frames];
-    private readonly double[] _wholeCpuMs = new double[Frames];
+    // The whole frames' processor time over more frames: a measure that takes turns with another process sees
+    // several turns in it.
+    private const int CpuFrames = 300;
+    private readonly double[] _wholeCpuMs = new double[CpuFrames];
     private int _wholeCount;
     private readonly bool[] _shown = new bool[Frames];
     private int _count;
@@ -62,7 +65,7 @@ internal sealed class FrameStats
     /// </summary>
     public void AddWhole(double ms, double cpuMs = 0)
     {
-        _wholeCpuMs[_wholeCount % Frames] = cpuMs;
+        _wholeCpuMs[_wholeCount % CpuFrames] = cpuMs;
         _wholeMs[_wholeCount++ % Frames] = ms;
     }
 
@@ -72,8 +75,14 @@ internal sealed class FrameStats
     /// <summary>The median whole frame of the last frames, in milliseconds (0 before two frames started).</summary>
     public double MedianWholeMs() => Median(_wholeMs, _wholeCount);
 
-    /// <summary>The median main-thread processor time of the last whole frames, in milliseconds.</summary>
-    public double MedianWholeCpuMs() => Median(_wholeCpuMs, _wholeCount);
+    /// <summary>The median main-thread processor time of the last 300 whole frames, in milliseconds.</summary>
+    public double MedianWholeCpuMs()
+    {
+        int n = Math.Min(_wholeCount, CpuFrames);
+        if (n == 0) return 0;
+        var sorted = _wholeCpuMs.Take(n).Order().ToArray();
+        return sorted[n / 2];
+    }
 
     /// <summary>The median main-thread processor time of the last frames' update and drawing, in milliseconds.</summary>
     public double MedianCpuMs() => Median(_cpuMs);
