@@ -41,8 +41,8 @@ public static class RealScreenReplay
 
     private static readonly string[] CpuHead =
     {
-        "| screen | game's whole frame, main-thread CPU (ms) | of it update and drawing (ms) | game's batches, SpriteBatch, whole frame, main-thread CPU (ms) | game / same batches (min / median / max) |",
-        "|---|---|---|---|---|",
+        "| screen | game's whole frame, main-thread CPU (ms) | game's batches, SpriteBatch, whole frame, main-thread CPU (ms) | game / same batches (min / median / max) |",
+        "|---|---|---|---|",
     };
 
     private sealed record Screen(string Name, string[] Args);
@@ -171,7 +171,7 @@ public static class RealScreenReplay
                 wholeLines.Add(string.Create(CultureInfo.InvariantCulture,
                     $"| {screen.Name} | {capture.WholeMs:0.000} | {sw:0.000} | {capture.WholeMs / sw:0.00} × |"));
             }
-            var runs = captures.ToDictionary(c => c.Screen.Name, _ => new List<(double Game, double Replay, double UpdateAndDraw)>());
+            var runs = captures.ToDictionary(c => c.Screen.Name, _ => new List<(double Game, double Replay)>());
             for (int run = 0; run < turnRuns; run++)
             {
                 foreach (var (screen, capture) in captures)
@@ -201,7 +201,7 @@ public static class RealScreenReplay
                 if (list.Count == 0) continue;
                 var ratios = list.Select(x => x.Game / x.Replay).Order().ToArray();
                 cpuLines.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"| {screen.Name} | {Median(list.Select(x => x.Game).ToList()):0.000} | {Median(list.Select(x => x.UpdateAndDraw).ToList()):0.000} | {Median(list.Select(x => x.Replay).ToList()):0.000} | {ratios[0]:0.00} / {Median(ratios.ToList()):0.00} / {ratios[^1]:0.00} × |"));
+                    $"| {screen.Name} | {Median(list.Select(x => x.Game).ToList()):0.000} | {Median(list.Select(x => x.Replay).ToList()):0.000} | {ratios[0]:0.00} / {Median(ratios.ToList()):0.00} / {ratios[^1]:0.00} × |"));
             }
         }
         finally

@@ -24,8 +24,8 @@ public static class TurnTakingRun
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Signal(int pid, int signal);
 
-    /// <summary>The game's and the replay's main-thread processor time per whole frame (median, ms), and the game's frames sent; null when the game failed.</summary>
-    public static (double Game, double Replay, double GameUpdateAndDraw)? Measure(MonoGameHost host, string desktop, string root, string name,
+    /// <summary>The game's and the replay's main-thread processor time per whole frame (median, ms); null when the game failed.</summary>
+    public static (double Game, double Replay)? Measure(MonoGameHost host, string desktop, string root, string name,
         IReadOnlyList<string> screenArgs, Action drawBatches, string temp, int frames)
     {
         if (!ThreadCpuClock.Available) throw new PlatformNotSupportedException("the main thread's processor clock cannot be read here");
@@ -62,11 +62,14 @@ public static class TurnTakingRun
                 if (p.WaitForExit(Slice)) break;
                 Signal(p.Id, SigStop);
                 var turn = Stopwatch.StartNew();
+                // One clock read a frame, as the game reads it (the clock is a system call).
+                long cpu = ThreadCpuClock.Nanoseconds();
                 while (turn.Elapsed < Slice)
                 {
-                    long cpu = ThreadCpuClock.Nanoseconds();
                     host.Game.RunOneFrame();
-                    replay[replayed++ % Frames] = (ThreadCpuClock.Nanoseconds() - cpu) / 1e6;
+                    long now = ThreadCpuClock.Nanoseconds();
+                    replay[replayed++ % Frames] = (now - cpu) / 1e6;
+                    cpu = now;
                 }
             }
         }
@@ -82,16 +85,15 @@ public static class TurnTakingRun
             Console.Error.WriteLine($"{name}: the game ended with {p.ExitCode} and no capture\n{output.Result}\n{errors.Result}");
             return null;
         }
-        double game = 0, frame = 0;
+        double game = 0;
         foreach (var line in File.ReadLines(capture))
         {
             var f = line.Split(' ');
             if (f[0] == "whole-frame-cpu-ms") game = double.Parse(f[1], CultureInfo.InvariantCulture);
-            else if (f[0] == "frame-cpu-ms") frame = double.Parse(f[1], CultureInfo.InvariantCulture);
             else if (f[0] == "screen") break;
         }
         try { Directory.Delete(data, true); } catch (IOException) { }
         var sorted = replay.Take(Math.Min(replayed, Frames)).Order().ToArray();
-        return (game, sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2], frame);
+        return (game, sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2]);
     }
 }

@@ -7,8 +7,9 @@ namespace Tunnor.Platform.MonoGame;
 /// ("--frame-stats"). The bytes of a frame are those the main thread allocated since the frame before
 /// it was drawn: its update and its drawing (the drawing's share is given apart). The whole frame is the time from
 /// one frame's start to the next one's: update, drawing, sending the frame to the window and the game loop's own
-/// work. Beside the times, the main thread's processor time (<see cref="ThreadCpuClock"/>) of the same spans, which
-/// neither waiting nor the other threads (the software rasteriser's) add to. The process's working set is taken when
+/// work. Beside the times, the main thread's processor time (<see cref="ThreadCpuClock"/>) of the whole frame, which
+/// neither waiting nor the other threads (the software rasteriser's) add to (read once a frame: the clock is a
+/// system call). The process's working set is taken when
 /// the summary is made.
 /// </summary>
 internal sealed class FrameStats
@@ -23,8 +24,6 @@ internal sealed class FrameStats
     private readonly double[] _deviceMs = new double[Frames];
     private readonly double[] _clearMs = new double[Frames];
     private readonly double[] _wholeMs = new double[Frames];
-    private readonly double[] _cpuMs = new double[Frames];
-    private readonly double[] _updateCpuMs = new double[Frames];
     // The whole frames' processor time over more frames: a measure that takes turns with another process sees
     // several turns in it.
     private const int CpuFrames = 300;
@@ -36,11 +35,9 @@ internal sealed class FrameStats
 
     /// <summary>
     /// A frame drawn: its draw calls and quads, the bytes its drawing allocated, its main-thread time, and of
-    /// that time its update's and its device calls' (sending batches, clearing; of them clearing the window's), and the
-    /// main thread's processor time of its update and drawing and of its update alone.
+    /// that time its update's and its device calls' (sending batches, clearing; of them clearing the window's).
     /// </summary>
-    public void Add(int calls, int quads, long drawBytes, double ms = 0, double updateMs = 0, double deviceMs = 0, double clearMs = 0, bool shown = true,
-        double cpuMs = 0, double updateCpuMs = 0)
+    public void Add(int calls, int quads, long drawBytes, double ms = 0, double updateMs = 0, double deviceMs = 0, double clearMs = 0, bool shown = true)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         int at = _count % Frames;
@@ -52,8 +49,6 @@ internal sealed class FrameStats
         _deviceMs[at] = deviceMs;
         _clearMs[at] = clearMs;
         _shown[at] = shown;
-        _cpuMs[at] = cpuMs;
-        _updateCpuMs[at] = updateCpuMs;
         _bytes[at] = _lastBytes < 0 ? 0 : now - _lastBytes;
         _lastBytes = now;
         _count++;
@@ -84,9 +79,6 @@ internal sealed class FrameStats
         return sorted[n / 2];
     }
 
-    /// <summary>The median main-thread processor time of the last frames' update and drawing, in milliseconds.</summary>
-    public double MedianCpuMs() => Median(_cpuMs);
-
     private double Median(double[] values) => Median(values, _count);
 
     private static double Median(double[] values, int count)
@@ -107,6 +99,6 @@ internal sealed class FrameStats
             return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]}, least {sorted[0]}, most {sorted[^1]}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats over the last {n} frames ({_shown.Take(n).Count(s => s)} sent to the window): draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; main-thread ms per frame (update and drawing) median {MedianMs():F3}, of them the update median {Median(_updateMs):F3} and device calls median {Median(_deviceMs):F3} (clearing the window median {Median(_clearMs):F3}); whole frame (update, drawing, sending it and the loop) median {MedianWholeMs():F3} ms; main-thread processor time per frame: update median {Median(_updateCpuMs):F3}, update and drawing median {MedianCpuMs():F3}, whole frame median {MedianWholeCpuMs():F3} ms; working set {Environment.WorkingSet / 1e6:F1} MB");
+            $"frame stats over the last {n} frames ({_shown.Take(n).Count(s => s)} sent to the window): draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; main-thread ms per frame (update and drawing) median {MedianMs():F3}, of them the update median {Median(_updateMs):F3} and device calls median {Median(_deviceMs):F3} (clearing the window median {Median(_clearMs):F3}); whole frame (update, drawing, sending it and the loop) median {MedianWholeMs():F3} ms; main-thread processor time per whole frame median {MedianWholeCpuMs():F3} ms (last {Math.Min(_wholeCount, CpuFrames)}); working set {Environment.WorkingSet / 1e6:F1} MB");
     }
 }

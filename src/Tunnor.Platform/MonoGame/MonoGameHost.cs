@@ -179,7 +179,6 @@ public sealed class MonoGameHost : EngineHost
         private long _frameStart;
         private long _frameStartCpu;
         private double _updateMs;
-        private double _updateCpuMs;
         private FramePacer? _pacer;
         private readonly NativeHeapTrim _heapTrim = new();
         private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
@@ -261,7 +260,6 @@ public sealed class MonoGameHost : EngineHost
             var b = Window.ClientBounds;
             _host.Step(gameTime.ElapsedGameTime.TotalMilliseconds, _raw, IsActive, b.Width <= 0 || b.Height <= 0);
             _updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-            if (_host.Options.FrameStats) _updateCpuMs = (ThreadCpuClock.Nanoseconds() - _frameStartCpu) / 1e6;
             _raw.ClearEdges();
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed, GC.GetTotalAllocatedBytes());
             if (_host.QuitRequested) Exit();
@@ -285,10 +283,9 @@ public sealed class MonoGameHost : EngineHost
                 _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount, GC.GetAllocatedBytesForCurrentThread() - drawStart,
                     System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, _updateMs,
                     (drawn.Batcher.DeviceTicks - deviceStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency,
-                    (drawn.Batcher.ClearTicks - clearStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, drawn.Batcher.FrameShown,
-                    (ThreadCpuClock.Nanoseconds() - _frameStartCpu) / 1e6, _updateCpuMs);
+                    (drawn.Batcher.ClearTicks - clearStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, drawn.Batcher.FrameShown);
             if (capture && _host.MonoGameGraphics is { } captured)
-                captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs(), _stats.MedianWholeMs(), _stats.MedianWholeCpuMs(), _stats.MedianCpuMs());
+                captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs(), _stats.MedianWholeMs(), _stats.MedianWholeCpuMs());
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed, GC.GetTotalAllocatedBytes());

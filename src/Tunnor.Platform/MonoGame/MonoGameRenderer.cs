@@ -709,14 +709,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     /// ("batch TEXTURE BLEND CLIPPED QUADS IN-RENDER-TEXTURE") and per quad ("q" and the screen corners
     /// top-left, top-right and bottom-left, the packed colour and the top-left and bottom-right texture
     /// coordinates), after a first line "frame-ms MS" with the game's own main-thread time per frame (update and
-    /// drawing), a line "whole-frame-ms MS" with its whole frame (start to next start), and lines "whole-frame-cpu-ms MS"
-    /// and "frame-cpu-ms MS" with the main thread's processor time of the same; then stops capturing.
+    /// drawing), a line "whole-frame-ms MS" with its whole frame (start to next start), and a line "whole-frame-cpu-ms MS"
+    /// with the main thread's processor time of the whole frame; then stops capturing.
     /// </summary>
-    public void WriteCapture(string path, double frameMs, double wholeFrameMs = 0, double wholeFrameCpuMs = 0, double frameCpuMs = 0)
+    public void WriteCapture(string path, double frameMs, double wholeFrameMs = 0, double wholeFrameCpuMs = 0)
     {
         CaptureFrame = false;
         File.WriteAllText(path, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frame-ms {frameMs}\nwhole-frame-ms {wholeFrameMs}\nwhole-frame-cpu-ms {wholeFrameCpuMs}\nframe-cpu-ms {frameCpuMs}\nscreen {_width} {_height}\n") + _capture);
+            $"frame-ms {frameMs}\nwhole-frame-ms {wholeFrameMs}\nwhole-frame-cpu-ms {wholeFrameCpuMs}\nscreen {_width} {_height}\n") + _capture);
         _capture.Clear();
         _capturedTextures.Clear();
     }

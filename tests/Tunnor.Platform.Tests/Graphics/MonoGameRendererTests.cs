@@ -188,19 +188,18 @@ public class MonoGameRendererTests
             renderer.CaptureFrame = true;
             host.Game.RunOneFrame();
             string file = Path.Combine(data, "frame.txt");
-            renderer.WriteCapture(file, 1.5, 4.25, 0.75, 0.5);
+            renderer.WriteCapture(file, 1.5, 4.25, 0.75);
             var lines = File.ReadAllLines(file);
             Assert.Equal("frame-ms 1.5", lines[0]);
             Assert.Equal("whole-frame-ms 4.25", lines[1]);
             Assert.Equal("whole-frame-cpu-ms 0.75", lines[2]);
-            Assert.Equal("frame-cpu-ms 0.5", lines[3]);
-            Assert.Equal("screen 200 100", lines[4]);
+            Assert.Equal("screen 200 100", lines[3]);
             // both blues in one batch, the red in another: each picture listed once, with its size
             Assert.Equal(new[] { "texture 0 321 2", "batch 0 normal 0 2 0", "texture 1 321 4", "batch 1 normal 0 1 0" },
-                lines.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)).Skip(5));
+                lines.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)).Skip(4));
             Assert.Equal(3, lines.Count(l => l.StartsWith("q ", StringComparison.Ordinal)));
             // the first quad: corners (10, 40), (50, 40), (10, 60), white, the whole picture
-            Assert.Equal("q 10 40 50 40 10 60 4294967295 0 0 1 1", lines[7]);
+            Assert.Equal("q 10 40 50 40 10 60 4294967295 0 0 1 1", lines[6]);
         }
         finally
         {
