@@ -263,6 +263,14 @@ public sealed class TopMenuTests : HudTest
         services.craftingCountdown = "2 DAYS";
         top.update();
         Assert.Equal(("2 DAYS", "1 DAY"), (fresh.model, renamed.model));
+        // moved out of the bar, under another element: the label left in the bar gets the text
+        var elsewhere = new GuiElement("elsewhere");
+        elsewhere.addChild(fresh);
+        var last = new GuiElement("craftingEventCountdown");
+        parent.addChild(last);
+        services.craftingCountdown = "3 DAYS";
+        top.update();
+        Assert.Equal(("3 DAYS", "2 DAYS"), (last.model, fresh.model));
     }
     [Fact]
     public void The_pass_crafting_and_cooking_buttons_each_draw_their_own_picture()
