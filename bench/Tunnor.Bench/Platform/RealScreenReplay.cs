@@ -7,7 +7,7 @@ using Tunnor.Platform.MonoGame;
 namespace Tunnor.Bench.Platform;
 
 /// <summary>
-/// "--real-screens [ROUNDS [REPOSITORY]]": the mine (the tutorial player's first screen), the upper camp ("--player
+/// "--real-screens [ROUNDS [REPOSITORY [TURNS [SCREENS]]]]": the mine (the tutorial player's first screen), the upper camp ("--player
 /// finished"), the city, event pass, journal, world map and team screens and two popups (their scenes), each run by the desktop game (Release build; of REPOSITORY when given) with
 /// "--uncapped --capture-frame", which gives the game's own main-thread time per frame (update and drawing, median
 /// of its last 60 frames), its main-thread bytes per frame (median of the same frames) and the quads of its last
@@ -16,11 +16,15 @@ namespace Tunnor.Bench.Platform;
 /// ended per batch, with its picture's size and its blend); the drawing is timed, and the whole frame (one run of the
 /// game loop: update, drawing, sending the frame to the window). Prints each case's median time and the game's frame
 /// as a multiple of each, then the game's whole frame (start to next start, median of its last 60) against the whole
-/// frame of its batches replayed. Needs a display.
+/// frame of its batches replayed. Last, the main thread's processor time of the whole frame, of the game and of its
+/// batches replayed through a bare SpriteBatch, taking turns (<see cref="TurnTakingRun"/>), TURNS runs per screen
+/// (3 unless given) with the screens interleaved; min / median / max of the runs. ROUNDS 0 leaves out the first two
+/// tables' timing; SCREENS (comma-separated names) keeps only those screens. Needs a display.
 /// </summary>
 public static class RealScreenReplay
 {
     public const string Option = "--real-screens";
+    private const int TurnFrames = 900;
     private const int FramesPerTurn = 20;
 
     private static readonly string[] TableHead =
@@ -32,6 +36,12 @@ public static class RealScreenReplay
     private static readonly string[] WholeHead =
     {
         "| screen | game's whole frame (ms) | game's batches, SpriteBatch, whole frame (ms) | game / same batches |",
+        "|---|---|---|---|",
+    };
+
+    private static readonly string[] CpuHead =
+    {
+        "| screen | game's whole frame, main-thread CPU (ms) | game's batches, SpriteBatch, whole frame, main-thread CPU (ms) | game / same batches (min / median / max) |",
         "|---|---|---|---|",
     };
 
@@ -53,6 +63,9 @@ public static class RealScreenReplay
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) ? r : 15;
+        // A fifth argument keeps only the screens it names (comma-separated), for a quicker look.
+        var only = args.Length > 4 ? args[4].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null;
+        int turnRuns = args.Length > 3 && int.TryParse(args[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tr) ? tr : 3;
         // A second argument names another checkout whose game is measured (its Release build), for a before and after.
         string? root = args.Length > 2 ? Path.GetFullPath(args[2]) : FindRepository();
         if (root == null)
@@ -78,10 +91,12 @@ public static class RealScreenReplay
             new Screen("quest popup", new[] { "--scene", "QuestPopup" }),
             new Screen("event pass reward popup", new[] { "--scene", "EventPassClaimRewardPopup" }),
         };
+        if (only != null) screens = screens.Where(s => only.Contains(s.Name)).ToArray();
         string temp = Path.Combine(Path.GetTempPath(), "tunnor-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);
         var lines = new List<string>();
         var wholeLines = new List<string>();
+        var cpuLines = new List<string>();
         try
         {
             var captures = new List<(Screen Screen, Capture Capture)>();
@@ -97,7 +112,7 @@ public static class RealScreenReplay
             var device = host.MonoGameGraphics!.Device;
             using var batch = new SpriteBatch(device);
             using var atlas = Solid(device, 2048, 2048);
-            foreach (var (screen, capture) in captures)
+            foreach (var (screen, capture) in rounds > 0 ? captures : new())
             {
                 var textures = capture.Textures.ToDictionary(t => t.Key, t => Solid(device, t.Value.W, t.Value.H));
                 var all = capture.Batches.SelectMany(b => b.Quads.Select(q => (Quad: q, Size: capture.Textures[b.Texture]))).ToArray();
@@ -156,6 +171,38 @@ public static class RealScreenReplay
                 wholeLines.Add(string.Create(CultureInfo.InvariantCulture,
                     $"| {screen.Name} | {capture.WholeMs:0.000} | {sw:0.000} | {capture.WholeMs / sw:0.00} × |"));
             }
+            var runs = captures.ToDictionary(c => c.Screen.Name, _ => new List<(double Game, double Replay)>());
+            for (int run = 0; run < turnRuns; run++)
+            {
+                foreach (var (screen, capture) in captures)
+                {
+                    var textures = capture.Textures.ToDictionary(t => t.Key, t => Solid(device, t.Value.W, t.Value.H));
+                    void SameBatches()
+                    {
+                        foreach (var b in capture.Batches)
+                        {
+                            var texture = textures[b.Texture];
+                            batch.Begin(SpriteSortMode.Deferred, BlendFor(b.Blend), SamplerState.LinearClamp);
+                            foreach (var q in b.Quads) Draw(batch, texture, q, texture.Width, texture.Height);
+                            batch.End();
+                        }
+                    }
+                    var measured = TurnTakingRun.Measure(host, desktop, root, screen.Name, screen.Args, SameBatches, temp, TurnFrames);
+                    foreach (var tx in textures.Values) tx.Dispose();
+                    if (measured is not { } m) return 1;
+                    runs[screen.Name].Add(m);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"run {run + 1} {screen.Name}: game {m.Game:0.000} ms, replay {m.Replay:0.000} ms, {m.Game / m.Replay:0.00} ×"));
+                }
+            }
+            foreach (var (screen, _) in captures)
+            {
+                var list = runs[screen.Name];
+                if (list.Count == 0) continue;
+                var ratios = list.Select(x => x.Game / x.Replay).Order().ToArray();
+                cpuLines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"| {screen.Name} | {Median(list.Select(x => x.Game).ToList()):0.000} | {Median(list.Select(x => x.Replay).ToList()):0.000} | {ratios[0]:0.00} / {Median(ratios.ToList()):0.00} / {ratios[^1]:0.00} × |"));
+            }
         }
         finally
         {
@@ -167,6 +214,9 @@ public static class RealScreenReplay
         Console.WriteLine();
         foreach (var line in WholeHead) Console.WriteLine(line);
         foreach (var line in wholeLines) Console.WriteLine(line);
+        Console.WriteLine();
+        foreach (var line in CpuHead) Console.WriteLine(line);
+        foreach (var line in cpuLines) Console.WriteLine(line);
         return 0;
     }
 

@@ -129,6 +129,18 @@ public partial class TopMenu : GuiRoot, ITopMenu
 
     private GuiElement? find(string name) => _element?.getChildByName(name, true);
 
+    // The elements the per-frame refresh reads, kept from the last search while they stay in the bar under that name.
+    private GuiElement? _gemSaleCountdown, _craftingEventBtn, _craftingEventCountdown, _cookingEventBtn, _cookingEventCountdown;
+
+    /// <summary>The named element of the bar, searched again only when the one kept left the bar or was renamed.</summary>
+    private GuiElement? findKept(string name, ref GuiElement? kept)
+    {
+        if (kept is { isDisposed: false } k && k.name == name && _element != null)
+            for (var at = k.parent; at != null; at = at.parent)
+                if (ReferenceEquals(at, _element)) return k;
+        return kept = find(name);
+    }
+
     /// <summary>Widens the bar from its design width to the screen's.</summary>
     public virtual void stretch(float screenWidth)
     {
@@ -290,7 +302,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
     public virtual void refreshGemSale()
     {
         if (_services?.getGemSaleFinishTime() is not { } finish) return;
-        setCountdown(find("gemSaleEventCountdown"), (long)Math.Floor(finish - ServerTime.getTimestamp() + 0.5), ref _gemSaleShown);
+        setCountdown(findKept("gemSaleEventCountdown", ref _gemSaleCountdown), (long)Math.Floor(finish - ServerTime.getTimestamp() + 0.5), ref _gemSaleShown);
     }
 
     public void refreshEventPassBtnBool(bool flag) => refreshEventPassBtn();
@@ -340,21 +352,21 @@ public partial class TopMenu : GuiRoot, ITopMenu
     /// <summary>The crafting event button with its countdown text while the event allows it.</summary>
     public virtual void refreshCraftingEventButton()
     {
-        if (find("craftingEventBtn") is not { } b) return;
+        if (findKept("craftingEventBtn", ref _craftingEventBtn) is not { } b) return;
         b.visible = false;
         if (_services?.getCraftingEventCountdown() is not { } text) return;
         b.visible = true;
-        setText(find("craftingEventCountdown"), text);
+        setText(findKept("craftingEventCountdown", ref _craftingEventCountdown), text);
     }
 
     /// <summary>The cooking event button with its countdown while the event allows it.</summary>
     public virtual void refreshCookingEventButton()
     {
-        if (find("cookingEventBtn") is not { } b) return;
+        if (findKept("cookingEventBtn", ref _cookingEventBtn) is not { } b) return;
         b.visible = false;
         if (_services?.getCookingEventRemainingTime() is not { } seconds) return;
         b.visible = true;
-        setCountdown(find("cookingEventCountdown"), seconds, ref _cookingShown);
+        setCountdown(findKept("cookingEventCountdown", ref _cookingEventCountdown), seconds, ref _cookingShown);
     }
 
     public virtual bool isButtonUnlocked(string name) => _services?.isUnlockedUI(name) ?? true;

@@ -19,6 +19,8 @@ public static class QuadGeometry
     /// <summary>The 2×2 matrix plus translation of a quad placed by position, scale and rotation.</summary>
     public static Matrix3x2 Placement(float x, float y, float scaleX, float scaleY, float rotation)
     {
+        // Most quads are not turned: the same matrix without the two library calls.
+        if (rotation == 0f) return new Matrix3x2(scaleX, 0f, 0f, scaleY, x, y);
         float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
         return new Matrix3x2(scaleX * cos, scaleX * sin, -scaleY * sin, scaleY * cos, x, y);
     }

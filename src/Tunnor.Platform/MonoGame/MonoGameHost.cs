@@ -177,6 +177,7 @@ public sealed class MonoGameHost : EngineHost
         private long _frames;
         private readonly FrameStats _stats = new();
         private long _frameStart;
+        private long _frameStartCpu;
         private double _updateMs;
         private FramePacer? _pacer;
         private readonly NativeHeapTrim _heapTrim = new();
@@ -237,9 +238,11 @@ public sealed class MonoGameHost : EngineHost
         protected override void Update(GameTime gameTime)
         {
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            long startCpu = _host.Options.FrameStats ? ThreadCpuClock.Nanoseconds() : 0;
             if (_host.Options.FrameStats && _frameStart != 0)
-                _stats.AddWhole((start - _frameStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+                _stats.AddWhole((start - _frameStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, (startCpu - _frameStartCpu) / 1e6);
             _frameStart = start;
+            _frameStartCpu = startCpu;
             var mouse = Mouse.GetState();
             if (!_wheelKnown)
             {
@@ -281,7 +284,8 @@ public sealed class MonoGameHost : EngineHost
                     System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, _updateMs,
                     (drawn.Batcher.DeviceTicks - deviceStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency,
                     (drawn.Batcher.ClearTicks - clearStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, drawn.Batcher.FrameShown);
-            if (capture && _host.MonoGameGraphics is { } captured) captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs(), _stats.MedianWholeMs());
+            if (capture && _host.MonoGameGraphics is { } captured)
+                captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs(), _stats.MedianWholeMs(), _stats.MedianWholeCpuMs());
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed, GC.GetTotalAllocatedBytes());

@@ -339,7 +339,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     public void DrawQuad(Texture texture, float x, float y, float scaleX, float scaleY, float rotation,
         float red, float green, float blue, float alpha, BlendMode blend = BlendMode.Normal, RenderFilter? filter = null)
     {
-        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        float cos = 1f, sin = 0f;
+        if (rotation != 0f)
+        {
+            cos = MathF.Cos(rotation);
+            sin = MathF.Sin(rotation);
+        }
         DrawQuadMatrix(texture, scaleX * cos, scaleX * sin, -scaleY * sin, scaleY * cos, x, y, red, green, blue, alpha, blend, filter);
     }
 
@@ -601,15 +606,29 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         for (int i = 0; i < _openCount; i++)
         {
             ref var b = ref _open[i];
-            int first = at;
-            for (int q = b.First; q >= 0; q = _stagedNext[q])
+            if (!keeping && b.Last - b.First == b.Quads - 1)
             {
-                Array.Copy(_staged, q * 4, vertices, at, 4);
-                at += 4;
+                // Its quads came one after another: sent from where they were staged, without copying them.
+                if (CaptureFrame) Capture(b, _staged, b.First * 4);
+                Send(b.Texture, b.Blend, b.Clip, b.Scissor, _staged, b.First * 4, b.Quads);
             }
-            if (CaptureFrame) Capture(b, vertices, first);
-            if (keeping) _frame.Batches.Add(new KeptBatch(b.Texture, b.Blend, b.Clip, b.Scissor, first, b.Quads));
-            else Send(b.Texture, b.Blend, b.Clip, b.Scissor, vertices, first, b.Quads);
+            else
+            {
+                int first = at;
+                // Runs of quads that came one after another are copied at once.
+                for (int q = b.First; q >= 0;)
+                {
+                    int end = q;
+                    while (_stagedNext[end] == end + 1) end++;
+                    int count = (end - q + 1) * 4;
+                    Array.Copy(_staged, q * 4, vertices, at, count);
+                    at += count;
+                    q = _stagedNext[end];
+                }
+                if (CaptureFrame) Capture(b, vertices, first);
+                if (keeping) _frame.Batches.Add(new KeptBatch(b.Texture, b.Blend, b.Clip, b.Scissor, first, b.Quads));
+                else Send(b.Texture, b.Blend, b.Clip, b.Scissor, vertices, first, b.Quads);
+            }
             _frameCalls++;
             b.Texture = null!;
             b.Blend = null!;
@@ -690,13 +709,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     /// ("batch TEXTURE BLEND CLIPPED QUADS IN-RENDER-TEXTURE") and per quad ("q" and the screen corners
     /// top-left, top-right and bottom-left, the packed colour and the top-left and bottom-right texture
     /// coordinates), after a first line "frame-ms MS" with the game's own main-thread time per frame (update and
-    /// drawing) and a line "whole-frame-ms MS" with its whole frame (start to next start); then stops capturing.
+    /// drawing), a line "whole-frame-ms MS" with its whole frame (start to next start), and a line "whole-frame-cpu-ms MS"
+    /// with the main thread's processor time of the whole frame; then stops capturing.
     /// </summary>
-    public void WriteCapture(string path, double frameMs, double wholeFrameMs = 0)
+    public void WriteCapture(string path, double frameMs, double wholeFrameMs = 0, double wholeFrameCpuMs = 0)
     {
         CaptureFrame = false;
         File.WriteAllText(path, string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"frame-ms {frameMs}\nwhole-frame-ms {wholeFrameMs}\nscreen {_width} {_height}\n") + _capture);
+            $"frame-ms {frameMs}\nwhole-frame-ms {wholeFrameMs}\nwhole-frame-cpu-ms {wholeFrameCpuMs}\nscreen {_width} {_height}\n") + _capture);
         _capture.Clear();
         _capturedTextures.Clear();
     }

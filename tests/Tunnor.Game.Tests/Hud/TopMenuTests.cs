@@ -240,6 +240,38 @@ public sealed class TopMenuTests : HudTest
         Assert.False(el(top, "cookingEventBtn").visible);
         Assert.True(el(top, "craftingEventBtn").visible);
     }
+
+    [Fact]
+    public void A_countdown_label_put_in_place_of_the_old_one_gets_the_next_frames_text()
+    {
+        var top = menu(core());
+        services.craftingCountdown = "ENDS SOON";
+        top.update();
+        var old = el(top, "craftingEventCountdown");
+        var parent = old.parent!;
+        parent.removeChild(old);
+        parent.addChild(new GuiElement("craftingEventCountdown"));
+        services.craftingCountdown = "1 DAY";
+        top.update();
+        Assert.Equal("1 DAY", text(top, "craftingEventCountdown"));
+        Assert.Equal("ENDS SOON", old.model);
+        // renamed: the label that now bears the name gets the text
+        var renamed = el(top, "craftingEventCountdown");
+        renamed.name = "oldCountdown";
+        var fresh = new GuiElement("craftingEventCountdown");
+        parent.addChild(fresh);
+        services.craftingCountdown = "2 DAYS";
+        top.update();
+        Assert.Equal(("2 DAYS", "1 DAY"), (fresh.model, renamed.model));
+        // moved out of the bar, under another element: the label left in the bar gets the text
+        var elsewhere = new GuiElement("elsewhere");
+        elsewhere.addChild(fresh);
+        var last = new GuiElement("craftingEventCountdown");
+        parent.addChild(last);
+        services.craftingCountdown = "3 DAYS";
+        top.update();
+        Assert.Equal(("3 DAYS", "2 DAYS"), (last.model, fresh.model));
+    }
     [Fact]
     public void The_pass_crafting_and_cooking_buttons_each_draw_their_own_picture()
     {

@@ -188,17 +188,18 @@ public class MonoGameRendererTests
             renderer.CaptureFrame = true;
             host.Game.RunOneFrame();
             string file = Path.Combine(data, "frame.txt");
-            renderer.WriteCapture(file, 1.5, 4.25);
+            renderer.WriteCapture(file, 1.5, 4.25, 0.75);
             var lines = File.ReadAllLines(file);
             Assert.Equal("frame-ms 1.5", lines[0]);
             Assert.Equal("whole-frame-ms 4.25", lines[1]);
-            Assert.Equal("screen 200 100", lines[2]);
+            Assert.Equal("whole-frame-cpu-ms 0.75", lines[2]);
+            Assert.Equal("screen 200 100", lines[3]);
             // both blues in one batch, the red in another: each picture listed once, with its size
             Assert.Equal(new[] { "texture 0 321 2", "batch 0 normal 0 2 0", "texture 1 321 4", "batch 1 normal 0 1 0" },
-                lines.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)).Skip(3));
+                lines.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)).Skip(4));
             Assert.Equal(3, lines.Count(l => l.StartsWith("q ", StringComparison.Ordinal)));
             // the first quad: corners (10, 40), (50, 40), (10, 60), white, the whole picture
-            Assert.Equal("q 10 40 50 40 10 60 4294967295 0 0 1 1", lines[5]);
+            Assert.Equal("q 10 40 50 40 10 60 4294967295 0 0 1 1", lines[6]);
         }
         finally
         {
@@ -367,11 +368,16 @@ public class MonoGameRendererTests
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
-    [DisplayFact]
-    public void PicturesThatAlternateWithoutCoveringEachOtherShareABatchAndOverlapsKeepTheirOrder()
+    /// <summary>Kept for the unchanged-frame check, or sent at once (every frame drawn: batches sent from where they were staged).</summary>
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PicturesThatAlternateWithoutCoveringEachOtherShareABatchAndOverlapsKeepTheirOrder(bool everyFrame)
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
-        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", data }));
+        var args = new List<string> { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", data };
+        if (everyFrame) args.Add("--every-frame");
+        using var host = new MonoGameHost(HostOptions.FromArgs(args.ToArray()));
         try
         {
             host.Game.RunOneFrame();
