@@ -12,7 +12,7 @@ namespace Tunnor.Game.Dev.Scenes.Teams;
 /// <summary>
 /// The team screen's chat, own-team and leaderboard tabs and the help, donations and team form popups over the sample
 /// teams: "teamScreen-chat" (mates' lines, a help request, an application, the player's own line), "teamScreen-myteam"
-/// (the player leads "Lantern Diggers"), "teamScreen-leaderboard", "TeamHelpSelectionPopup",
+/// (the player leads "Lantern Diggers"), "teamScreen-leaderboard", "teamScreen-leaderboard-diggers", "TeamHelpSelectionPopup",
 /// "TeamMaterialsReceivedPopup", "TeamCreateTeamPopup" (founding) and "TeamCreateTeamPopup-edit".
 /// </summary>
 public static class TeamScreenScenes2
@@ -23,6 +23,11 @@ public static class TeamScreenScenes2
             stage => buildTab(stage, false, core => fillChat(core), screen => screen.onTabChat_handler(null!)));
         registry.Register(ScreenType.TEAM + "-myteam", "the own-team tab of the leader of a team of four", stage => buildTab(stage, true, null, screen => screen.onTabMyTeam_handler(null!)));
         registry.Register(ScreenType.TEAM + "-leaderboard", "the world team leaderboard, the player's team pinned", stage => buildTab(stage, false, null, screen => screen.onTabLeaderboard_handler(null!)));
+        registry.Register(ScreenType.TEAM + "-leaderboard-diggers", "the world diggers' leaderboard, the player pinned", stage => buildTab(stage, false, null, screen =>
+        {
+            screen.onTabLeaderboard_handler(null!);
+            screen.leaderboardTab?.topMembersWorldSelected(null);
+        }));
         registry.Register(nameof(TeamHelpSelectionPopup), "what to ask the team for, one entry on cooldown", stage => buildPopup(stage, false, typeof(TeamHelpSelectionPopup),
             new Dictionary<string, object?> { ["callback"] = (Action<int>)(_ => { }) }, core => core.teams!.getTeamDataHandler()?.putRequestOnCooldown(firstEntry(core))));
         registry.Register(nameof(TeamMaterialsReceivedPopup), "three donations of team-mates", stage => buildPopup(stage, false, typeof(TeamMaterialsReceivedPopup),
