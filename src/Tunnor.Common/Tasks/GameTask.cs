@@ -29,6 +29,9 @@ public sealed class GameTask
     public bool HasField(string field)
     {
         if (field is "action" or "time") return true;
+        // the callers' field names are mostly the same literals as the table's: a look at the references first
+        foreach (var known in _fields)
+            if (ReferenceEquals(known, field)) return true;
         foreach (var known in _fields)
             if (string.Equals(known, field, StringComparison.Ordinal)) return true;
         return false;

@@ -96,7 +96,7 @@ public class DataStackTask
         checkField(name);
         var xml = builder();
         xml.Append('<').Append(name).Append('>');
-        xml.Append(CultureInfo.InvariantCulture, $"{value}");
+        appendDigits(xml, value);
         xml.Append("</").Append(name).Append(">\n");
         _xmlText = null;
         return this;
@@ -132,8 +132,30 @@ public class DataStackTask
     /// <summary>Appends <see cref="formatTime"/> of the value; whole seconds are written in place.</summary>
     private static void appendTime(StringBuilder sb, double value)
     {
-        if (isWholeDigits(value)) sb.Append(CultureInfo.InvariantCulture, $"{(long)value}");
+        if (isWholeDigits(value)) appendDigits(sb, (long)value);
         else sb.Append(ReflectUtil.floatToString(value));
+    }
+
+    /// <summary>Appends a whole number in plain decimal digits (a leading "-" when negative).</summary>
+    private static void appendDigits(StringBuilder sb, long value)
+    {
+        if (value is >= 0 and < 10)
+        {
+            sb.Append((char)('0' + value));
+            return;
+        }
+        Span<char> digits = stackalloc char[20];
+        int at = digits.Length;
+        // the magnitude as unsigned, so that the least value has one too
+        ulong rest = value < 0 ? 0UL - (ulong)value : (ulong)value;
+        do
+        {
+            ulong next = rest / 10;
+            digits[--at] = (char)('0' + (int)(rest - next * 10));
+            rest = next;
+        } while (rest != 0);
+        if (value < 0) sb.Append('-');
+        sb.Append(digits.Slice(at));
     }
 
     private static readonly System.Buffers.SearchValues<char> NeedsCare = System.Buffers.SearchValues.Create(
