@@ -202,9 +202,18 @@ public class DataStackTask
     /// <summary>Writes a whole number in plain decimal digits (a leading "-" when negative).</summary>
     private void writeDigits(long value)
     {
-        if (value is >= 0 and < 10)
+        if (value is >= 0 and < 100)
         {
-            write((char)('0' + value));
+            // one or two digits, the most common field values
+            if (value < 10)
+            {
+                write((char)('0' + value));
+                return;
+            }
+            var chars = room(2);
+            chars[_length] = (char)('0' + value / 10);
+            chars[_length + 1] = (char)('0' + value % 10);
+            _length += 2;
             return;
         }
         Span<char> digits = stackalloc char[20];
@@ -231,13 +240,29 @@ public class DataStackTask
     /// carriage return, U+FFFE, U+FFFF, a lone surrogate) becomes U+FFFD, so one bad player text cannot make the
     /// server refuse the whole batch.
     /// </summary>
+    /// <summary>
+    /// Where the first character of <see cref="NeedsCare"/> is, or -1: a short text is looked at character by character,
+    /// which is quicker than the search for a set that large.
+    /// </summary>
+    private static int firstNeedingCare(ReadOnlySpan<char> text)
+    {
+        if (text.Length > 32) return text.IndexOfAny(NeedsCare);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c < ' ' ? c is not ('\t' or '\n' or '\r') : c is '&' or '<' or '>' || (c >= '\uD800' && (c <= '\uDFFF' || c >= '\uFFFE')))
+                return i;
+        }
+        return -1;
+    }
+
     private void writeEscaped(string text)
     {
         // plain runs are copied whole; only the characters that need care are looked at one by one
         var rest = text.AsSpan();
         while (true)
         {
-            int at = rest.IndexOfAny(NeedsCare);
+            int at = firstNeedingCare(rest);
             if (at < 0)
             {
                 write(rest);
