@@ -19,6 +19,8 @@ public class SynchronizeReplyTests
     [InlineData("{\"task_01\":{\"x\":1,\"x\":2}}")]
     [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k3\":1}}")]
     [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k17\":1,\"k17\":2}}")]
+    [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k17\":1,\"k2\":2}}")]
+    [InlineData("{\"task_0\":{\"a\":{\"b\":{\"c\":{\"d\":{\"e\":{\"f\":{\"g\":{\"h\":{\"i\":{\"j\":1,\"k\":[{}],\"j\":2}}}}}}}}}}}")]
     [InlineData("{\"task_5000\":{},\"task_5000\":{}}")]
     // an escaped lone surrogate, no object, a cut-off text, a second value after the object
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\\udfff\",\"result\":\"OK\"}}")]
@@ -40,6 +42,12 @@ public class SynchronizeReplyTests
     [InlineData("{\"task_0\":{\"module\":\"\",\"action\":\"mine\"}}", "0 mine ")]
     [InlineData("{\"task_0\":{\"action\":\"mine\",\"result\":null}}", "0 mine ")]
     [InlineData("{\"task_0\":{\"data\":{\"action\":\"x\",\"result\":\"ERROR\"},\"action\":\"mine\",\"result\":\"OK\",\"desc\":[1,{\"a\":2}]}}", "0 mine OK")]
+    [InlineData("{\"task_0\":{\"action\":\"mine\",\"result\":\"OK\",\"data\":{\"action\":\"x\",\"result\":\"ERROR\"}}}", "0 mine OK")]
+    // one name at several depths; an answer of many keys
+    [InlineData("{\"task_0\":{\"a\":{\"a\":{\"a\":[{\"a\":1},{\"a\":2}]}},\"action\":\"mine\"}}", "0 mine ")]
+    [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k17\":{\"k1\":1},\"k18\":1,\"action\":\"mine\",\"result\":\"OK\"}}", "0 mine OK")]
+    // the largest indices
+    [InlineData("{\"task_2147483647\":{\"action\":\"b\"},\"task_1000000000\":{\"action\":\"a\"},\"task_9999999999\":{}}", "1000000000 a |2147483647 b ")]
     // a value that is no text reads as its JSON text
     [InlineData("{\"task_0\":{\"action\":5,\"result\":true}}", "0 5 true")]
     [InlineData("{\"task_0\":{\"action\":{\"a\": 1},\"result\":[\"OK\"]}}", "0 {\"a\":1} [\"OK\"]")]
@@ -72,6 +80,15 @@ public class SynchronizeReplyTests
         Assert.Equal("{\"action\":\"ping\",\"result\":\"OK\"}", reply.objectOf(reply.answers[0]).ToJsonString());
         // the whole reply, for an error's handlers, holds the answers too
         Assert.Equal("team_create", (string?)reply.whole()["task_1"]!["action"]);
+    }
+
+    [Fact]
+    public void A_reply_text_holding_a_lone_surrogate_itself_is_handled_as_the_strict_parse_handles_it()
+    {
+        string text = "{\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"a" + (char)0xD800 + "b\"}}";
+        var strict = Record.Exception(() => StrictJson.parseObject(text));
+        var forward = Record.Exception(() => SynchronizeReply.read(text).Dispose());
+        Assert.Equal(strict?.GetType(), forward?.GetType());
     }
 
     [Theory]
