@@ -46,6 +46,9 @@ public class SynchronizeReplyTests
     // one name at several depths; an answer of many keys
     [InlineData("{\"task_0\":{\"a\":{\"a\":{\"a\":[{\"a\":1},{\"a\":2}]}},\"action\":\"mine\"}}", "0 mine ")]
     [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k17\":{\"k1\":1},\"k18\":1,\"action\":\"mine\",\"result\":\"OK\"}}", "0 mine OK")]
+    // a long escaped key and a long escaped action
+    [InlineData("{\"task_0\":{\"\\u006b" + "kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk" + "\":1,\"action\":\"\\u0061" + "bcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghij\"}}",
+        "0 abcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghij ")]
     // the largest indices
     [InlineData("{\"task_2147483647\":{\"action\":\"b\"},\"task_1000000000\":{\"action\":\"a\"},\"task_9999999999\":{}}", "1000000000 a |2147483647 b ")]
     // a value that is no text reads as its JSON text
@@ -80,6 +83,28 @@ public class SynchronizeReplyTests
         Assert.Equal("{\"action\":\"ping\",\"result\":\"OK\"}", reply.objectOf(reply.answers[0]).ToJsonString());
         // the whole reply, for an error's handlers, holds the answers too
         Assert.Equal("team_create", (string?)reply.whole()["task_1"]!["action"]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_of_many_wide_objects_one_inside_another_are_told_apart_and_a_deep_key_twice_is_refused(bool twice)
+    {
+        // four objects one inside another, each with 15 long keys, the innermost with one of its keys again
+        string level(int depth)
+        {
+            var keys = Enumerable.Range(0, 15).Select(k => "\"key_of_a_wide_object_" + depth + "_" + k + "\":" + k);
+            string inner = depth == 3 ? (twice ? ",\"key_of_a_wide_object_3_14\":1" : "") : ",\"next\":" + level(depth + 1);
+            return "{" + string.Join(",", keys) + inner + "}";
+        }
+        string text = "{\"task_0\":{\"action\":\"mine\",\"data\":" + level(0) + ",\"result\":\"OK\"}}";
+        if (twice)
+        {
+            Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(text));
+            return;
+        }
+        using var reply = SynchronizeReply.read(text);
+        Assert.Equal("0 mine OK", string.Join("|", reply.answers.Select(a => $"{a.index} {a.action} {a.result}")));
     }
 
     [Fact]
