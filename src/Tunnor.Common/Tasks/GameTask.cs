@@ -10,7 +10,8 @@ public sealed class GameTask
     {
         Name = name;
         Fields = fields;
-        _fields = fields.ToArray();
+        // held as the process's one copy of each name, the one a literal of the callers is
+        _fields = fields.Select(string.Intern).ToArray();
         WholeNumbers = wholeNumbers;
     }
 
@@ -28,6 +29,9 @@ public sealed class GameTask
     /// <summary>Whether the task may carry the field ("action" and "time" belong to every task).</summary>
     public bool HasField(string field)
     {
+        // the callers' field names are mostly literals, the same strings as the table's: a look at the references first
+        foreach (var known in _fields)
+            if (ReferenceEquals(known, field)) return true;
         if (field is "action" or "time") return true;
         foreach (var known in _fields)
             if (string.Equals(known, field, StringComparison.Ordinal)) return true;

@@ -95,6 +95,17 @@ public partial class DataManager
     /// <summary>Hands one "OK" task answer to the callback or signal that waits for it.</summary>
     public virtual void handleTaskAction(JsonObject answer, string? action)
     {
+        using var read = SynchronizeReply.ofAnswer(answer);
+        handleTaskAction(read, 0, action);
+    }
+
+    /// <summary>
+    /// Hands the reply's answer at <paramref name="at"/> to what waits for it; the answer's object is made only for
+    /// the handlers that read it.
+    /// </summary>
+    private void handleTaskAction(SynchronizeReply reply, int at, string? action)
+    {
+        JsonObject answerObject() => reply.objectOf(reply.answers[at]);
         if (string.IsNullOrEmpty(action)) return;
         const string ctx = "DataManager.stackResponseHandler";
         switch (action)
@@ -111,29 +122,29 @@ public partial class DataManager
                 break;
             case TaskNames.ENTER_MINE:
                 TunnorError.info(TaskNames.ENTER_MINE);
-                _enterMineCallback?.Invoke(answer);
+                _enterMineCallback?.Invoke(answerObject());
                 break;
             case TaskNames.CHANGE_LEVEL:
                 TunnorError.info(TaskNames.CHANGE_LEVEL);
-                _enterMineCallback?.Invoke(answer);
+                _enterMineCallback?.Invoke(answerObject());
                 break;
             case TaskNames.GET_FLOOR_DATA:
                 TunnorError.info(TaskNames.GET_FLOOR_DATA);
-                _getFloorDataCallback?.Invoke(answer);
+                _getFloorDataCallback?.Invoke(answerObject());
                 break;
             case TaskNames.ENTER_CITY:
                 TunnorError.info("Selecting city");
-                _enterCityCallback?.Invoke(answer);
+                _enterCityCallback?.Invoke(answerObject());
                 break;
             case TaskNames.OPEN_MYSTERY_BOX:
-                var opened = MysteryBoxOpened.Read(answer);
+                var opened = MysteryBoxOpened.Read(answerObject());
                 _mysteryBoxOpenCallback?.Invoke(opened.Uuid, opened.BoxId, opened.Items);
                 break;
             case TaskNames.PROCESS_WAITING_REWARDS:
-                videoAdLimitHandler?.Invoke(answer);
+                videoAdLimitHandler?.Invoke(answerObject());
                 break;
             case TaskNames.CONFIRM_CROSSPROMO_REWARD:
-                crossPromoRewardHandler?.Invoke(answer);
+                crossPromoRewardHandler?.Invoke(answerObject());
                 break;
             case TaskNames.ADD_HARBORLINE_PROMO_REWARD:
                 var promo = _harborlinePromoCallback;
@@ -154,29 +165,33 @@ public partial class DataManager
                 _waitingForClaimTeamRequestDonationResponse = false;
                 break;
             case TaskNames.TEAM_SEND_REQUEST:
-                if (answer.ContainsKey(TeamRequestSent.REQUEST_ID)) _sendRequestCallback.dispatch((int)TeamRequestSent.Read(answer).RequestId);
+                var sent = answerObject();
+                if (sent.ContainsKey(TeamRequestSent.REQUEST_ID)) _sendRequestCallback.dispatch((int)TeamRequestSent.Read(sent).RequestId);
                 break;
             case TaskNames.TEAM_JOIN:
-                _teamJoin_callback.dispatch(!isTeamsWarning(answer));
+                _teamJoin_callback.dispatch(!isTeamsWarning(answerObject()));
                 break;
             case TaskNames.TEAM_ACCEPT_APPLICATION:
-                _acceptApplicationCallback.dispatch(!isTeamsWarning(answer));
+                _acceptApplicationCallback.dispatch(!isTeamsWarning(answerObject()));
                 break;
             case TaskNames.TEAM_ACCEPT_INVITATION:
                 _teamAcceptInvitation_callback.dispatch(true);
                 break;
             case TaskNames.TEAM_CREATE:
-                if (!answer.ContainsKey(TeamCreated.TEAM_ID)) TunnorError.warning(ctx, "team_create returned no team_id");
-                _teamCreate_callback.dispatch(TeamCreated.Read(answer).TeamId);
+                var created = answerObject();
+                if (!created.ContainsKey(TeamCreated.TEAM_ID)) TunnorError.warning(ctx, "team_create returned no team_id");
+                _teamCreate_callback.dispatch(TeamCreated.Read(created).TeamId);
                 break;
             case TaskNames.TEAM_REJECT_APPLICATION:
-                if (!answer.ContainsKey(ApplicationRejected.MEMBER_ID)) TunnorError.warning(ctx, "team_reject_application returned no member_id");
-                _rejectApplicationCallback.dispatch(ApplicationRejected.Read(answer).MemberId);
+                var rejected = answerObject();
+                if (!rejected.ContainsKey(ApplicationRejected.MEMBER_ID)) TunnorError.warning(ctx, "team_reject_application returned no member_id");
+                _rejectApplicationCallback.dispatch(ApplicationRejected.Read(rejected).MemberId);
                 break;
             case TaskNames.TEAM_CREATE_MEMBER:
-                if (!answer.ContainsKey(TeamMemberCreated.FIREBASE_TOKEN)) TunnorError.warning(ctx, "team_create_member returned no firebase_token");
-                if (!answer.ContainsKey(TeamMemberCreated.COUNTRY)) TunnorError.warning(ctx, "team_create_member returned no country");
-                var member = TeamMemberCreated.Read(answer);
+                var newMember = answerObject();
+                if (!newMember.ContainsKey(TeamMemberCreated.FIREBASE_TOKEN)) TunnorError.warning(ctx, "team_create_member returned no firebase_token");
+                if (!newMember.ContainsKey(TeamMemberCreated.COUNTRY)) TunnorError.warning(ctx, "team_create_member returned no country");
+                var member = TeamMemberCreated.Read(newMember);
                 _playerCreateCallback.dispatch(member.FirebaseToken, member.Country);
                 break;
             case TaskNames.TEAM_LEAVE: _teamLeave_callback.dispatch(); break;

@@ -337,8 +337,9 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (_killed || _tasks == null) return;
         if (_core?.getGemsDirty() == true) _calledWhileGemsDirty = true;
         int batch = _waiting_response;
-        var php = new PHP(this, "synchronize.php", stackResponseHandler, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch))
+        var php = new PHP(this, "synchronize.php", null, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch))
         {
+            onAnswers = stackResponseHandler,
             // The queue's own time-outs decide when a post is posted again; a post still open after the whole
             // schedule of its batch (four posts and their time-outs) has run is given up.
             giveUpSeconds = ANSWER_SCHEDULE_SECONDS - DELAY,
@@ -357,7 +358,15 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     /// <summary>A synchronize reply: queues its client commands and dispatches its task answers when it answers the batch in flight.</summary>
     public virtual void stackResponseHandler(JsonObject reply)
     {
+        using var read = SynchronizeReply.of(reply);
+        stackResponseHandler(read);
+    }
+
+    /// <summary>As <see cref="stackResponseHandler(JsonObject)"/>, for a reply read forward into its answers.</summary>
+    internal void stackResponseHandler(SynchronizeReply read)
+    {
         if (isDisposed()) return;
+        var reply = read.head;
         if (_calledWhileGemsDirty)
         {
             TunnorError.info("called while gems dirty");
@@ -381,18 +390,21 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (received == _keptBatch) keptBatchArrived(received);
         else if (_quitting) keepUnsent();
         int count = GameHelper.getIntFromJSON(reply, BatchReply.TASKS_COUNT);
-        foreach (var (_, node) in answersInOrder(reply, count))
+        var answers = read.answers;
+        // the answers are in the order of their indices; only those below the count are the batch's
+        for (int at = 0; at < answers.Count && answers[at].index < count; at++)
         {
             if (isDisposed()) return;
-            if (node is not JsonObject answer) continue;
+            var answer = answers[at];
+            if (!answer.isObject) continue;
             // the action and the result decide; an error's reason is read by the error's handler
-            string action = AnswerValues.Text(answer[TaskFields.ACTION]);
-            string result = AnswerValues.Text(answer[ReplyStatus.RESULT]);
-            if (result == ReplyStatus.OK) handleTaskAction(answer, action);
+            string action = answer.action;
+            string result = answer.result;
+            if (result == ReplyStatus.OK) handleTaskAction(read, at, action);
             else if (result != ReplyStatus.ERROR) continue;
-            else if (received == _keptBatch) keptActionRefused(answer, action);
-            else if (isQuestAction(action)) questActionRefused(answer, action);
-            else taskError(answer, action);
+            else if (received == _keptBatch) keptActionRefused(read.objectOf(answer), action);
+            else if (isQuestAction(action)) questActionRefused(read.objectOf(answer), action);
+            else taskError(read.objectOf(answer), action);
         }
         if (isDisposed()) return;
         if (reply[BatchReply.GLOBAL] is JsonObject global && global[BatchReply.REFRESH_TEAM] is JsonValue refresh &&
@@ -407,29 +419,6 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (isDisposed()) return;
         keptBatchAnswered(received);
         if (_readPlayerAgain) readPlayerAgain();
-    }
-
-    /// <summary>
-    /// The "task_" entries of the reply whose index is below the count, by index: the count is bounded by what the
-    /// reply can hold, so a huge "tasks_count" costs nothing.
-    /// </summary>
-    private static List<(int Index, JsonNode? Answer)> answersInOrder(JsonObject reply, int count)
-    {
-        var answers = new List<(int Index, JsonNode? Answer)>(Math.Clamp(count, 0, reply.Count));
-        bool sorted = true;
-        foreach (var (key, value) in reply)
-        {
-            if (!key.StartsWith(BatchReply.TASK_PREFIX, StringComparison.Ordinal)) continue;
-            // digits only, without a leading zero ("task_0" itself is one)
-            if (int.TryParse(key.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < count &&
-                (key.Length == 6 || key[5] != '0'))
-            {
-                if (answers.Count > 0 && answers[^1].Index > i) sorted = false;
-                answers.Add((i, value));
-            }
-        }
-        if (!sorted) answers.Sort(static (a, b) => a.Index.CompareTo(b.Index));
-        return answers;
     }
 
     private void taskError(JsonObject answer, string action)

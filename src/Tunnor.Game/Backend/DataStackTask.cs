@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
@@ -18,10 +17,11 @@ public class DataStackTask
     /// <summary>The task's XML fragment so far.</summary>
     public string xml_string
     {
-        get => _xmlText ??= _xml!.ToString();
+        get => _xmlText ??= new string(_chars!, 0, _length);
         set
         {
-            _xml = null;
+            _chars = null;
+            _length = 0;
             _xmlText = value;
         }
     }
@@ -29,34 +29,94 @@ public class DataStackTask
     public bool doTrace = true;
     public string info;
 
-    /// <summary>Room for a typical task, so that appending its fields does not regrow the builder.</summary>
+    /// <summary>Room for a typical task, so that writing its fields does not grow the buffer.</summary>
     private const int TYPICAL_LENGTH = 256;
 
-    /// <summary>Builders longer than this are not kept for the next task.</summary>
+    /// <summary>Buffers longer than this are not kept for the next task.</summary>
     private const int KEPT_LENGTH = 4096;
 
-    /// <summary>The builder of the last finished task on this thread, for the next one.</summary>
-    [ThreadStatic]
-    private static StringBuilder? t_spareBuilder;
+    private const string TASK_HEAD = "\n<" + Tunnor.Common.Tasks.BatchText.TASK + ">\n";
+    private const string TIME_OPEN = "<" + Tunnor.Common.Tasks.TaskFields.TIME + ">";
+    private const string TASK_TAIL = "</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</" + Tunnor.Common.Tasks.BatchText.TASK + ">\n";
 
-    /// <summary>The fragment being written; none once finished (the text is then kept alone).</summary>
-    private StringBuilder? _xml;
+    /// <summary>The buffer of the last finished task on this thread, for the next one.</summary>
+    [ThreadStatic]
+    private static char[]? t_spareChars;
+
+    /// <summary>The fragment being written (its first <see cref="_length"/> characters); none once finished (the text is then kept alone).</summary>
+    private char[]? _chars;
+    private int _length;
 
     public DataStackTask(string info)
     {
         this.info = info;
-        _xml = t_spareBuilder ?? new StringBuilder(TYPICAL_LENGTH);
-        t_spareBuilder = null;
-        _xml.Clear().Append("\n<" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
+        _chars = t_spareChars ?? new char[TYPICAL_LENGTH];
+        t_spareChars = null;
+        TASK_HEAD.CopyTo(_chars);
+        _length = TASK_HEAD.Length;
         timestamp = ServerTime.getTimestamp();
     }
 
-    /// <summary>The builder to append to: the open one, or a new one holding the text so far.</summary>
-    private StringBuilder builder()
+    /// <summary>
+    /// Room for <paramref name="more"/> characters after the text so far, in the open buffer (a finished text is opened
+    /// again); the text so far is no longer the kept one.
+    /// </summary>
+    private char[] room(int more)
     {
-        if (_xml != null) return _xml;
-        string text = _xmlText ?? "";
-        return _xml = new StringBuilder(text.Length + TYPICAL_LENGTH).Append(text);
+        var chars = _chars;
+        if (chars == null)
+        {
+            string text = _xmlText ?? "";
+            chars = _chars = new char[Math.Max(TYPICAL_LENGTH, text.Length + more + TYPICAL_LENGTH)];
+            text.CopyTo(chars);
+            _length = text.Length;
+        }
+        else if (chars.Length - _length < more)
+        {
+            var grown = new char[Math.Max(chars.Length * 2, _length + more)];
+            chars.AsSpan(0, _length).CopyTo(grown);
+            chars = _chars = grown;
+        }
+        _xmlText = null;
+        return chars;
+    }
+
+    private void write(ReadOnlySpan<char> text)
+    {
+        var chars = room(text.Length);
+        text.CopyTo(chars.AsSpan(_length));
+        _length += text.Length;
+    }
+
+    private void write(char c)
+    {
+        var chars = room(1);
+        chars[_length++] = c;
+    }
+
+    /// <summary>Writes "&lt;name&gt;".</summary>
+    private void open(string name)
+    {
+        var chars = room(name.Length + 2);
+        int at = _length;
+        chars[at] = '<';
+        name.CopyTo(chars.AsSpan(at + 1));
+        chars[at + 1 + name.Length] = '>';
+        _length = at + name.Length + 2;
+    }
+
+    /// <summary>Writes "&lt;/name&gt;" and a line break.</summary>
+    private void close(string name)
+    {
+        var chars = room(name.Length + 4);
+        int at = _length;
+        chars[at] = '<';
+        chars[at + 1] = '/';
+        name.CopyTo(chars.AsSpan(at + 2));
+        at += 2 + name.Length;
+        chars[at] = '>';
+        chars[at + 1] = '\n';
+        _length = at + 2;
     }
 
     /// <summary>The game's task this one is (<see cref="Tunnor.Common.Tasks.GameTasks"/>), once its action is written.</summary>
@@ -65,10 +125,16 @@ public class DataStackTask
     /// <summary>Appends "&lt;action&gt;name&lt;/action&gt;\n"; an action the game's task table lacks is reported.</summary>
     public DataStackTask action(string name)
     {
-        definition = Tunnor.Common.Tasks.GameTasks.Find(name);
+        // tasks come in runs of one action: the last name looked up is taken as it is
+        var last = s_lastAction;
+        if (last != null && ReferenceEquals(last.Item1, name)) definition = last.Item2;
+        else s_lastAction = Tuple.Create(name, definition = Tunnor.Common.Tasks.GameTasks.Find(name));
         if (definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
         return element(Tunnor.Common.Tasks.TaskFields.ACTION, name);
     }
+
+    /// <summary>The last action name looked up in the task table and what it found.</summary>
+    private static volatile Tuple<string, Tunnor.Common.Tasks.GameTask?>? s_lastAction;
 
     /// <summary>Reports a field the task's table entry does not list.</summary>
     private void checkField(string name)
@@ -81,11 +147,9 @@ public class DataStackTask
     public DataStackTask element(string name, string? value)
     {
         checkField(name);
-        var xml = builder();
-        xml.Append('<').Append(name).Append('>');
-        appendEscaped(xml, value ?? "null");
-        xml.Append("</").Append(name).Append(">\n");
-        _xmlText = null;
+        open(name);
+        writeEscaped(value ?? "null");
+        close(name);
         return this;
     }
 
@@ -94,11 +158,9 @@ public class DataStackTask
     {
         // digits and a minus sign need no escaping
         checkField(name);
-        var xml = builder();
-        xml.Append('<').Append(name).Append('>');
-        xml.Append(CultureInfo.InvariantCulture, $"{value}");
-        xml.Append("</").Append(name).Append(">\n");
-        _xmlText = null;
+        open(name);
+        writeDigits(value);
+        close(name);
         return this;
     }
 
@@ -108,13 +170,14 @@ public class DataStackTask
     /// <summary>Appends "&lt;time&gt;", the task's timestamp, "&lt;/time&gt;\n" and "&lt;/task&gt;\n".</summary>
     public DataStackTask finish()
     {
-        var xml = builder();
-        xml.Append("<" + Tunnor.Common.Tasks.TaskFields.TIME + ">");
-        appendTime(xml, timestamp);
-        xml.Append("</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
-        _xmlText = xml.ToString();
-        _xml = null;
-        if (xml.Capacity <= KEPT_LENGTH) t_spareBuilder = xml;
+        write(TIME_OPEN);
+        writeTime(timestamp);
+        write(TASK_TAIL);
+        var chars = _chars!;
+        _xmlText = new string(chars, 0, _length);
+        _chars = null;
+        _length = 0;
+        if (chars.Length <= KEPT_LENGTH) t_spareChars = chars;
         return this;
     }
 
@@ -129,11 +192,42 @@ public class DataStackTask
     private static bool isWholeDigits(double value) =>
         value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value));
 
-    /// <summary>Appends <see cref="formatTime"/> of the value; whole seconds are written in place.</summary>
-    private static void appendTime(StringBuilder sb, double value)
+    /// <summary>Writes <see cref="formatTime"/> of the value; whole seconds are written in place.</summary>
+    private void writeTime(double value)
     {
-        if (isWholeDigits(value)) sb.Append(CultureInfo.InvariantCulture, $"{(long)value}");
-        else sb.Append(ReflectUtil.floatToString(value));
+        if (isWholeDigits(value)) writeDigits((long)value);
+        else write(ReflectUtil.floatToString(value));
+    }
+
+    /// <summary>Writes a whole number in plain decimal digits (a leading "-" when negative).</summary>
+    private void writeDigits(long value)
+    {
+        if (value is >= 0 and < 100)
+        {
+            // one or two digits, the most common field values
+            if (value < 10)
+            {
+                write((char)('0' + value));
+                return;
+            }
+            var chars = room(2);
+            chars[_length] = (char)('0' + value / 10);
+            chars[_length + 1] = (char)('0' + value % 10);
+            _length += 2;
+            return;
+        }
+        Span<char> digits = stackalloc char[20];
+        int at = digits.Length;
+        // the magnitude as unsigned, so that the least value has one too
+        ulong rest = value < 0 ? 0UL - (ulong)value : (ulong)value;
+        do
+        {
+            ulong next = rest / 10;
+            digits[--at] = (char)('0' + (int)(rest - next * 10));
+            rest = next;
+        } while (rest != 0);
+        if (value < 0) write('-');
+        write(digits.Slice(at));
     }
 
     private static readonly System.Buffers.SearchValues<char> NeedsCare = System.Buffers.SearchValues.Create(
@@ -146,34 +240,50 @@ public class DataStackTask
     /// carriage return, U+FFFE, U+FFFF, a lone surrogate) becomes U+FFFD, so one bad player text cannot make the
     /// server refuse the whole batch.
     /// </summary>
-    internal static void appendEscaped(StringBuilder sb, string text)
+    /// <summary>
+    /// Where the first character of <see cref="NeedsCare"/> is, or -1: a short text is looked at character by character,
+    /// which is quicker than the search for a set that large.
+    /// </summary>
+    private static int firstNeedingCare(ReadOnlySpan<char> text)
+    {
+        if (text.Length > 32) return text.IndexOfAny(NeedsCare);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c < ' ' ? c is not ('\t' or '\n' or '\r') : c is '&' or '<' or '>' || (c >= '\uD800' && (c <= '\uDFFF' || c >= '\uFFFE')))
+                return i;
+        }
+        return -1;
+    }
+
+    private void writeEscaped(string text)
     {
         // plain runs are copied whole; only the characters that need care are looked at one by one
         var rest = text.AsSpan();
         while (true)
         {
-            int at = rest.IndexOfAny(NeedsCare);
+            int at = firstNeedingCare(rest);
             if (at < 0)
             {
-                sb.Append(rest);
+                write(rest);
                 return;
             }
-            sb.Append(rest.Slice(0, at));
+            write(rest.Slice(0, at));
             char c = rest[at];
             int used = 1;
             switch (c)
             {
-                case '&': sb.Append("&amp;"); break;
-                case '<': sb.Append("&lt;"); break;
-                case '>': sb.Append("&gt;"); break;
-                case < ' ' or '\uFFFE' or '\uFFFF': sb.Append('\uFFFD'); break;
+                case '&': write("&amp;"); break;
+                case '<': write("&lt;"); break;
+                case '>': write("&gt;"); break;
+                case < ' ' or '\uFFFE' or '\uFFFF': write('\uFFFD'); break;
                 default:
                     if (char.IsHighSurrogate(c) && at + 1 < rest.Length && char.IsLowSurrogate(rest[at + 1]))
                     {
-                        sb.Append(c).Append(rest[at + 1]);
+                        write(rest.Slice(at, 2));
                         used = 2;
                     }
-                    else sb.Append('\uFFFD');
+                    else write('\uFFFD');
                     break;
             }
             rest = rest.Slice(at + used);

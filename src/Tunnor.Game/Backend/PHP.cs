@@ -52,6 +52,12 @@ public class PHP
     public Action<JsonObject>? onFinish;
     public Action<JsonObject>? onErrorServer;
     public Action? onErrorConnection;
+
+    /// <summary>
+    /// When set, a reply that is no error is read forward into its answers and handed here instead of to
+    /// <see cref="onFinish"/> (the synchronize posts of the command queue).
+    /// </summary>
+    public Action<SynchronizeReply>? onAnswers;
     public DateTime date;
     public double startlag;
     public double startTS;
@@ -144,12 +150,19 @@ public class PHP
             TunnorError.network("RESPONSE: " + maskVerificationKey(text));
         }
         bool parsed = true;
+        SynchronizeReply? answers = null;
         try
         {
             // A reply with a key twice or a text that is no valid UTF-16 is refused as malformed (the parsed object
             // would throw on first use, out of the channel and past the batch's later answers).
             // a reply holding a huge command list is read with only the commands that are taken
-            vars = StrictJson.parseObject(ClientCommands.ClientCommandsManager.cutCommands(text));
+            string cut = ClientCommands.ClientCommandsManager.cutCommands(text);
+            if (onAnswers != null)
+            {
+                answers = SynchronizeReply.read(cut);
+                vars = answers.head;
+            }
+            else vars = StrictJson.parseObject(cut);
         }
         catch (JsonException e)
         {
@@ -158,8 +171,11 @@ public class PHP
             vars = new JsonObject { [ReplyStatus.RESULT] = ReplyStatus.ERROR, [ReplyStatus.ERROR_CODE] = "CLMA07" };
             Logstash.logError("PHP.completeHandler", e.Message + ", script: " + _scriptName + ", loader: " + getLimitedStringForTracking(text), null, null, null);
         }
+        using var read = answers;
         syncClock(vars);
         bool isError = !parsed || textOf(vars[ReplyStatus.RESULT]) == ReplyStatus.ERROR;
+        // an error reply goes to its handlers whole
+        if (isError && answers != null) vars = answers.whole();
         int code = 0;
         if (isError)
         {
@@ -180,6 +196,7 @@ public class PHP
         {
             var reply = vars;
             var finish = onFinish;
+            var finishAnswers = onAnswers;
             var serverError = onErrorServer;
             clearLoaderAndCallbacks();
             if (isError)
@@ -187,6 +204,7 @@ public class PHP
                 if (serverError != null) serverError(reply);
                 else _dataManager.handleErrorCodeFromServer(code, reply);
             }
+            else if (answers != null) finishAnswers?.Invoke(answers);
             else finish?.Invoke(reply);
             return;
         }
@@ -256,6 +274,7 @@ public class PHP
     public void clearLoaderAndCallbacks()
     {
         onFinish = null;
+        onAnswers = null;
         onErrorServer = null;
         onErrorConnection = null;
         _loader?.dispose();

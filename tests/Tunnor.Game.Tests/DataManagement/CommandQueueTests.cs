@@ -216,6 +216,11 @@ public class CommandQueueTests : DataManagerTest
     [Theory]
     [InlineData(0L, "0")]
     [InlineData(-2L, "-2")]
+    [InlineData(9L, "9")]
+    [InlineData(10L, "10")]
+    [InlineData(99L, "99")]
+    [InlineData(100L, "100")]
+    [InlineData(-10L, "-10")]
     [InlineData(2147483648L, "2147483648")]
     [InlineData(long.MaxValue, "9223372036854775807")]
     [InlineData(long.MinValue, "-9223372036854775808")]
@@ -224,6 +229,46 @@ public class CommandQueueTests : DataManagerTest
         ServerTime.setTimestamp(7);
         Assert.Equal("\n<task>\n<action>ping</action>\n<n>" + digits + "</n>\n<time>7</time>\n</task>\n",
             new DataStackTask("n").action("ping").element("n", value).finish().xml_string);
+    }
+
+    [Theory]
+    [InlineData("a\tb\nc\rd", "a\tb\nc\rd")]
+    [InlineData("&<>", "&amp;&lt;&gt;")]
+    [InlineData("\0\u0001\u0008\u000B\u000C\u000E\u001F", "\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD")]
+    [InlineData("\uFFFE\uFFFF\uFFFD\uE000\uD7FF", "\uFFFD\uFFFD\uFFFD\uE000\uD7FF")]
+    [InlineData("\u7389 \uFF0C ", "\u7389 \uFF0C ")]
+    // lone surrogates are made here, as theory rows do not carry them
+    [InlineData("lone surrogates", "x\uFFFDy\uFFFD\uD83D\uDE00\uFFFDz\uFFFD")]
+    public void A_text_field_escapes_markup_and_replaces_what_xml_forbids_in_short_and_long_texts(string value, string written)
+    {
+        if (value == "lone surrogates") value = "x" + (char)0xD800 + "y" + (char)0xDC00 + "\uD83D\uDE00" + (char)0xD83D + "z" + (char)0xDFFF;
+        ServerTime.setTimestamp(7);
+        // a long text, past the short texts' character-by-character look, is written the same way
+        foreach (string pad in new[] { "", new string('p', 40) })
+            Assert.Equal("\n<task>\n<action>ping</action>\n<t>" + pad + written + pad + "</t>\n<time>7</time>\n</task>\n",
+                new DataStackTask("t").action("ping").element("t", pad + value + pad).finish().xml_string);
+    }
+
+    [Fact]
+    public void A_task_of_many_or_long_fields_and_fields_after_its_end_keeps_every_character()
+    {
+        ServerTime.setTimestamp(7);
+        var task = new DataStackTask("many").action("ping");
+        string expected = "\n<task>\n<action>ping</action>\n";
+        for (int n = 1; n <= 300; n++)
+        {
+            task.element("f" + n, n * 37);
+            expected += "<f" + n + ">" + (n * 37) + "</f" + n + ">\n";
+        }
+        string longText = new('w', 3000);
+        task.element("long", longText);
+        expected += "<long>" + longText + "</long>\n";
+        task.finish();
+        expected += "<time>7</time>\n</task>\n";
+        Assert.Equal(expected, task.xml_string);
+        // a long field written after the end goes after the finished text
+        task.element("late", longText);
+        Assert.Equal(expected + "<late>" + longText + "</late>\n", task.xml_string);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public static class StrictJson
     /// Whether the text holds a backslash and "u" followed by a surrogate's first two hex digits (D8 to DF): only such an
     /// escape can give a key or a text a lone surrogate.
     /// </summary>
-    private static bool mayEscapeSurrogate(string text)
+    internal static bool mayEscapeSurrogate(string text)
     {
         var rest = text.AsSpan();
         while (true)

@@ -1,0 +1,135 @@
+using System.Text.Json;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils.Data;
+
+namespace Tunnor.Game.Tests.DataManagement;
+
+/// <summary>A synchronize reply read forward: the answers and the rest of the reply, and what is refused.</summary>
+public class SynchronizeReplyTests
+{
+    [Theory]
+    // a key twice: at the top, an answer twice (also written escaped), a key twice in an answer, deeper in an answer,
+    // in a value that is no answer, in an answer's 17th key
+    [InlineData("{\"tasks_id\":1,\"tasks_id\":1}")]
+    [InlineData("{\"task_1\":{\"action\":\"ping\"},\"task_1\":{\"action\":\"ping\"}}")]
+    [InlineData("{\"task_1\":{\"action\":\"ping\"},\"task_\\u0031\":{\"action\":\"ping\"}}")]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"act\\u0069on\":\"mine\"}}")]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"data\":{\"a\":[{\"b\":1,\"c\":{},\"b\":2}]}}}")]
+    [InlineData("{\"client_commands\":[{\"cmd\":\"a\",\"cmd\":\"b\"}],\"result\":\"OK\"}")]
+    [InlineData("{\"task_01\":{\"x\":1,\"x\":2}}")]
+    [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k3\":1}}")]
+    [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k17\":1,\"k17\":2}}")]
+    [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k17\":1,\"k2\":2}}")]
+    [InlineData("{\"task_0\":{\"a\":{\"b\":{\"c\":{\"d\":{\"e\":{\"f\":{\"g\":{\"h\":{\"i\":{\"j\":1,\"k\":[{}],\"j\":2}}}}}}}}}}}")]
+    [InlineData("{\"task_5000\":{},\"task_5000\":{}}")]
+    // an escaped lone surrogate, no object, a cut-off text, a second value after the object
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\\udfff\",\"result\":\"OK\"}}")]
+    [InlineData("[{\"tasks_id\":1}]")]
+    [InlineData("5")]
+    [InlineData("")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"")]
+    [InlineData("{\"tasks_id\":1} {}")]
+    [InlineData("{\"tasks_id\":1,}")]
+    public void A_reply_the_strict_parse_refuses_is_refused(string text)
+    {
+        Assert.ThrowsAny<JsonException>(() => StrictJson.parseObject(text));
+        Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(text));
+    }
+
+    [Theory]
+    // escaped texts read unescaped; a missing or null result is empty; the action of a nested object is not the answer's
+    [InlineData("{\"task_0\":{\"action\":\"mi\\u006ee\",\"result\":\"\\u004FK\"}}", "0 mine OK")]
+    [InlineData("{\"task_0\":{\"module\":\"\",\"action\":\"mine\"}}", "0 mine ")]
+    [InlineData("{\"task_0\":{\"action\":\"mine\",\"result\":null}}", "0 mine ")]
+    [InlineData("{\"task_0\":{\"data\":{\"action\":\"x\",\"result\":\"ERROR\"},\"action\":\"mine\",\"result\":\"OK\",\"desc\":[1,{\"a\":2}]}}", "0 mine OK")]
+    [InlineData("{\"task_0\":{\"action\":\"mine\",\"result\":\"OK\",\"data\":{\"action\":\"x\",\"result\":\"ERROR\"}}}", "0 mine OK")]
+    // one name at several depths; an answer of many keys
+    [InlineData("{\"task_0\":{\"a\":{\"a\":{\"a\":[{\"a\":1},{\"a\":2}]}},\"action\":\"mine\"}}", "0 mine ")]
+    [InlineData("{\"task_0\":{\"k1\":1,\"k2\":1,\"k3\":1,\"k4\":1,\"k5\":1,\"k6\":1,\"k7\":1,\"k8\":1,\"k9\":1,\"k10\":1,\"k11\":1,\"k12\":1,\"k13\":1,\"k14\":1,\"k15\":1,\"k16\":1,\"k17\":{\"k1\":1},\"k18\":1,\"action\":\"mine\",\"result\":\"OK\"}}", "0 mine OK")]
+    // a long escaped key and a long escaped action
+    [InlineData("{\"task_0\":{\"\\u006b" + "kkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkkk" + "\":1,\"action\":\"\\u0061" + "bcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghij\"}}",
+        "0 abcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghijabcdefghij ")]
+    // the largest indices
+    [InlineData("{\"task_2147483647\":{\"action\":\"b\"},\"task_1000000000\":{\"action\":\"a\"},\"task_9999999999\":{}}", "1000000000 a |2147483647 b ")]
+    // a value that is no text reads as its JSON text
+    [InlineData("{\"task_0\":{\"action\":5,\"result\":true}}", "0 5 true")]
+    [InlineData("{\"task_0\":{\"action\":{\"a\": 1},\"result\":[\"OK\"]}}", "0 {\"a\":1} [\"OK\"]")]
+    // an answer that is no object; a name no task has
+    [InlineData("{\"task_0\":\"OK\",\"task_1\":[{\"action\":\"ping\"}]}", "0 - -|1 - -")]
+    [InlineData("{\"task_0\":{\"action\":\"no_such_task\",\"result\":\"ERROR\"}}", "0 no_such_task ERROR")]
+    // written out of order, with keys that are no plain index beside them
+    [InlineData("{\"task_2\":{\"action\":\"b\"},\"task_01\":{\"action\":\"x\"},\"task_+1\":{},\"task_0\":{\"action\":\"a\"},\"task_\":{},\"task_2147483648\":{},\"task_10\":{\"action\":\"c\"}}", "0 a |2 b |10 c ")]
+    [InlineData("{\"task_4097\":{\"action\":\"d\"},\"task_4096\":{\"action\":\"c\"},\"task_3\":{\"action\":\"a\"}}", "3 a |4096 c |4097 d ")]
+    public void Each_answer_reads_its_index_action_and_result_as_the_object_gives_them(string text, string expected)
+    {
+        using var reply = SynchronizeReply.read(text);
+        Assert.Equal(expected, string.Join("|", reply.answers.Select(a => a.isObject ? $"{a.index} {a.action} {a.result}" : $"{a.index} - -")));
+        // the same as the answers of the reply given as an object
+        using var whole = SynchronizeReply.of(StrictJson.parseObject(text));
+        Assert.Equal(expected, string.Join("|", whole.answers.Select(a => a.isObject ? $"{a.index} {a.action} {a.result}" : $"{a.index} - -")));
+    }
+
+    [Fact]
+    public void The_rest_of_the_reply_keeps_its_order_and_values_and_an_answer_object_is_its_own_text()
+    {
+        const string text = "{\"tasks_id\":7,\"task_1\":{\"module\":\"\",\"action\":\"team_create\",\"result\":\"OK\",\"team_id\":\"12\",\"n\":[1, 2]}," +
+                            "\"task_01\":{\"action\":\"x\"},\"time\":\"1766000000\",\"client_commands\":[{\"cmd\":\"a\\\"b\"}]," +
+                            "\"global\":{\"refresh_team\":true},\"tasks_count\":2,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\"},\"result\":\"OK\"}";
+        using var reply = SynchronizeReply.read(text);
+        Assert.Equal("{\"tasks_id\":7,\"task_01\":{\"action\":\"x\"},\"time\":\"1766000000\",\"client_commands\":[{\"cmd\":\"a\\u0022b\"}]," +
+                     "\"global\":{\"refresh_team\":true},\"tasks_count\":2,\"result\":\"OK\"}", reply.head.ToJsonString());
+        Assert.Equal(new[] { 0, 1 }, reply.answers.Select(a => a.index));
+        Assert.Equal("{\"module\":\"\",\"action\":\"team_create\",\"result\":\"OK\",\"team_id\":\"12\",\"n\":[1,2]}", reply.objectOf(reply.answers[1]).ToJsonString());
+        Assert.Equal("{\"action\":\"ping\",\"result\":\"OK\"}", reply.objectOf(reply.answers[0]).ToJsonString());
+        // the whole reply, for an error's handlers, holds the answers too
+        Assert.Equal("team_create", (string?)reply.whole()["task_1"]!["action"]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_of_many_wide_objects_one_inside_another_are_told_apart_and_a_deep_key_twice_is_refused(bool twice)
+    {
+        // four objects one inside another, each with 15 long keys, the innermost with one of its keys again
+        string level(int depth)
+        {
+            var keys = Enumerable.Range(0, 15).Select(k => "\"key_of_a_wide_object_" + depth + "_" + k + "\":" + k);
+            string inner = depth == 3 ? (twice ? ",\"key_of_a_wide_object_3_14\":1" : "") : ",\"next\":" + level(depth + 1);
+            return "{" + string.Join(",", keys) + inner + "}";
+        }
+        string text = "{\"task_0\":{\"action\":\"mine\",\"data\":" + level(0) + ",\"result\":\"OK\"}}";
+        if (twice)
+        {
+            Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(text));
+            return;
+        }
+        using var reply = SynchronizeReply.read(text);
+        Assert.Equal("0 mine OK", string.Join("|", reply.answers.Select(a => $"{a.index} {a.action} {a.result}")));
+    }
+
+    [Fact]
+    public void A_reply_text_holding_a_lone_surrogate_itself_is_handled_as_the_strict_parse_handles_it()
+    {
+        string text = "{\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"a" + (char)0xD800 + "b\"}}";
+        var strict = Record.Exception(() => StrictJson.parseObject(text));
+        var forward = Record.Exception(() => SynchronizeReply.read(text).Dispose());
+        Assert.Equal(strict?.GetType(), forward?.GetType());
+    }
+
+    [Theory]
+    // texts an escape may turn into a lone surrogate take the strict parse: a pair reads, a lone one is refused
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"\\ud83d\\ude00\"}}", true)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"\\\\ud800\"}}", true)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\ud800\"}}", false)]
+    [InlineData("{\"\\ud800task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}", false)]
+    public void A_reply_with_an_escaped_surrogate_is_read_as_the_strict_parse_reads_it(string text, bool reads)
+    {
+        if (!reads)
+        {
+            Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(text));
+            return;
+        }
+        using var reply = SynchronizeReply.read(text);
+        Assert.Equal("0 ping OK", string.Join("|", reply.answers.Select(a => $"{a.index} {a.action} {a.result}")));
+    }
+}
