@@ -87,6 +87,40 @@ public class OggStreamingTests
         Assert.Contains("\"bad\"", ex.Message);
     }
 
+    /// <summary>Every Ogg file the content holds, by its path under the content folder.</summary>
+    public static TheoryData<string> PackagedOggFiles()
+    {
+        string root = Tunnor.Platform.Files.FilePaths.FindPackaged();
+        var files = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(root, "*.ogg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            files.Add(Path.GetRelativePath(root, file));
+        return files;
+    }
+
+    [Theory]
+    [MemberData(nameof(PackagedOggFiles))]
+    public void An_opened_ogg_file_has_the_channels_rate_and_length_a_full_decoder_reads_in_it(string file)
+    {
+        byte[] data = File.ReadAllBytes(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), file));
+        using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+        var clip = AudioDecoder.Open("sound", data);
+        Assert.Equal((reader.Channels, reader.SampleRate), (clip.Channels, clip.SampleRate));
+        Assert.Equal(reader.TotalSamples / (double)reader.SampleRate, clip.LengthSeconds, 9);
+        Assert.True(clip.IsEncoded);
+    }
+
+    [Fact]
+    public void A_file_cut_after_its_identification_header_opens_with_no_length_and_plays_as_silence()
+    {
+        byte[] data = File.ReadAllBytes(PackagedOgg);
+        // the first page: a 27-byte header, its segment table, and the 30-byte identification packet
+        int firstPage = 27 + data[26] + 30;
+        var clip = AudioDecoder.Open("cut", data[..firstPage]);
+        Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
+        Assert.Equal(0, clip.LengthSeconds);
+        Assert.Empty(clip.Samples);
+    }
+
     [Fact]
     public void A_file_loaded_for_playing_is_kept_undecoded_and_reports_its_length()
     {
