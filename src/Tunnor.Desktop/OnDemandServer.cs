@@ -109,6 +109,13 @@ internal sealed class OnDemandServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Asks the server for its health once through <paramref name="web"/>, so the game's first request finds the
+    /// server's request path, the HTTP client's and a connection to the server ready; the answer is not looked at.
+    /// </summary>
+    public void WarmUp(Tunnor.Platform.Web.WebService web) =>
+        web.Get(new Uri(BaseAddress, "health").ToString()).Send(static _ => { }, static _ => { });
+
     /// <summary>Stops the server when it was started (after its start ends), else closes the socket.</summary>
     public void Dispose()
     {

@@ -102,8 +102,15 @@ public static class Program
             host.OnStart.Add(() =>
             {
                 var local = serverStart.GetAwaiter().GetResult();
-                // the whole game logs in at once: its stand-in server starts now, beside the loading screen's files
-                if (local.StandIn != null && GameSceneNames.Contains(scene)) _ = local.StandIn.Begin();
+                // The whole game logs in at once: its stand-in server starts now, beside the loading screen's files,
+                // and is asked for its health as soon as it is up, so the login's request finds the server's and
+                // the HTTP client's request paths compiled and a connection open.
+                if (local.StandIn != null && GameSceneNames.Contains(scene))
+                {
+                    var standIn = local.StandIn;
+                    _ = standIn.Begin().ContinueWith(_ => standIn.WarmUp(host.Web),
+                        CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                }
                 if (local.StandIn != null)
                 {
                     var teamScenes = new StandInTeamSceneServer(local);

@@ -74,9 +74,9 @@ internal sealed class StartupTimeline
         }
         var trace = _trace();
         if (trace == null) return;
-        for (; _steps < trace.Count; _steps++) Mark("step " + trace[_steps]);
+        for (; _steps < trace.Count; _steps++) MarkStep(trace[_steps]);
         if (_gameTrace() is { } game)
-            for (; _gameSteps < game.Count; _gameSteps++) Mark("step " + game[_gameSteps].Replace(' ', '_'));
+            for (; _gameSteps < game.Count; _gameSteps++) MarkStep(game[_gameSteps].Replace(' ', '_'));
         if (!_loadingScreen && trace.Contains("createPreloader"))
         {
             _loadingScreen = true;
@@ -112,6 +112,17 @@ internal sealed class StartupTimeline
             if (thread.Id == process.Id) return thread.TotalProcessorTime.TotalSeconds;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// A step's line holds its time alone: the figures of a mark read the process's thread list and take a few
+    /// milliseconds of the main thread each, which some thirty steps would add to the start-up they measure.
+    /// </summary>
+    private void MarkStep(string name)
+    {
+        double seconds = (DateTime.UtcNow - _processStart).TotalSeconds;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timeline step {name} {seconds:0.000}"));
+        Console.Out.Flush();
     }
 
     private void Mark(string name)

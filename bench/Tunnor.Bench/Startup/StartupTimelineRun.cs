@@ -14,7 +14,10 @@ namespace Tunnor.Bench.Startup;
 /// minimum, median and maximum over the runs of the game's figure beside the anchor's of the same round: launch to
 /// the first screen ÷ the empty window's first frame, the process's processor time at the first screen (with the
 /// methods compiled at run time and the software rasteriser's share) and the first frame ÷ the empty window's.
-/// The anchor is the precompiled empty window (bench/Tunnor.EmptyWindow, Release). Needs a display.
+/// The anchor is the precompiled empty window (bench/Tunnor.EmptyWindow, Release). The game is also launched
+/// against the stand-alone stand-in server ("--server", the address it prints), started once before the rounds
+/// and kept running, as the real game finds its server: its start, its compiled code and its first table reads
+/// are then not the client's. Needs a display.
 /// </summary>
 public static class StartupTimelineRun
 {
@@ -26,7 +29,10 @@ public static class StartupTimelineRun
         "|---|---|---|---|---|---|---|---|---|---|---|",
     };
 
-    private sealed record Case(string Name, string WorkingDirectory, bool Game, bool Warm);
+    private sealed record Case(string Name, string WorkingDirectory, bool Game, bool Warm, bool StandAlone = false);
+
+    /// <summary>Where the stand-alone server listens and the publisher key it verifies with (the game signs with the same file).</summary>
+    private sealed record Server(string Address, string KeyFile);
 
     public static int Run(string[] args)
     {
@@ -45,6 +51,12 @@ public static class StartupTimelineRun
         }
         string? anchor = EmptyWindowPath(root);
         if (anchor == null) return 1;
+        string serverDll = Path.Combine(root, "src", "Tunnor.DevServer", "bin", "Release", "net10.0", "Tunnor.DevServer.dll");
+        if (!File.Exists(serverDll))
+        {
+            Console.Error.WriteLine("build the stand-in server first: dotnet build -c Release src/Tunnor.DevServer");
+            return 1;
+        }
         string temp = Path.Combine(Path.GetTempPath(), "tunnor-timeline-" + Guid.NewGuid().ToString("N"));
         var cases = new[]
         {
@@ -53,25 +65,37 @@ public static class StartupTimelineRun
             new Case("game from the repository root, warm data folder", root, true, true),
             new Case("game from the file system root, new data folder", "/", true, false),
             new Case("game from the file system root, warm data folder", "/", true, true),
+            new Case("game from the repository root against the running stand-alone server, new data folder", root, true, false, true),
+            new Case("game from the repository root against the running stand-alone server, warm data folder", root, true, true, true),
         };
         var results = cases.ToDictionary(c => c, _ => new List<Dictionary<string, double>>());
+        Process? serverProcess = null;
         try
         {
-            // the warm folders are filled by one start before the measured ones
-            foreach (var c in cases.Where(c => c.Warm)) Launch(desktop, c, WarmFolder(temp, c));
+            Directory.CreateDirectory(temp);
+            (serverProcess, var server) = StartServer(serverDll, root, Path.Combine(temp, "publisher-key.pem"));
+            if (server == null) return 1;
+            // the warm folders are filled by one start before the measured ones (which also warms the stand-alone server)
+            foreach (var c in cases.Where(c => c.Warm)) Launch(desktop, c, WarmFolder(temp, c), server);
             for (int i = 0; i < runs; i++)
             {
                 foreach (var c in cases)
                 {
                     var marks = c.Game
-                        ? Launch(desktop, c, c.Warm ? WarmFolder(temp, c) : Path.Combine(temp, "new-" + Guid.NewGuid().ToString("N")))
-                        : Launch(anchor, c, null);
+                        ? Launch(desktop, c, c.Warm ? WarmFolder(temp, c) : Path.Combine(temp, "new-" + Guid.NewGuid().ToString("N")), server)
+                        : Launch(anchor, c, null, null);
                     results[c].Add(marks);
                 }
             }
         }
         finally
         {
+            if (serverProcess != null)
+            {
+                if (!serverProcess.HasExited) serverProcess.Kill(true);
+                serverProcess.WaitForExit();
+                serverProcess.Dispose();
+            }
             try { Directory.Delete(temp, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
 
@@ -151,9 +175,38 @@ public static class StartupTimelineRun
 
     private static string Ratio(double value, double anchor) => (value / anchor).ToString("0.00", CultureInfo.InvariantCulture) + " ×";
 
-    private static string WarmFolder(string temp, Case c) => Path.Combine(temp, "warm-" + (c.WorkingDirectory == "/" ? "fsroot" : "repo"));
+    private static string WarmFolder(string temp, Case c) =>
+        Path.Combine(temp, "warm-" + (c.WorkingDirectory == "/" ? "fsroot" : "repo") + (c.StandAlone ? "-standalone" : ""));
 
-    private static Dictionary<string, double> Launch(string dll, Case c, string? dataDir)
+    /// <summary>
+    /// Starts the stand-alone stand-in server on a free port from the repository root, verifying login proofs with
+    /// <paramref name="keyFile"/> (the game makes it at its first start), and reads the address it prints; the
+    /// address is null (and why printed) when it does not print one within a minute.
+    /// </summary>
+    private static (Process Process, Server? Server) StartServer(string dll, string root, string keyFile)
+    {
+        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--port", "0", "--publisher-key", keyFile }) info.ArgumentList.Add(a);
+        var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        const string Listening = "listening on ";
+        var first = process.StandardOutput.ReadLineAsync();
+        string? line = first.Wait(TimeSpan.FromSeconds(60)) ? first.Result : null;
+        if (line == null || !line.StartsWith(Listening, StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine("the stand-alone stand-in server printed no address: " + (line ?? "(nothing within a minute)"));
+            return (process, null);
+        }
+        // the server's later lines are read and dropped, so it never blocks on a full pipe
+        _ = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() != null) { }
+        });
+        return (process, new Server(line[Listening.Length..].Trim(), keyFile));
+    }
+
+    private static Dictionary<string, double> Launch(string dll, Case c, string? dataDir, Server? server)
     {
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = c.WorkingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
@@ -162,6 +215,13 @@ public static class StartupTimelineRun
             info.ArgumentList.Add("--timeline");
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir!);
+            if (c.StandAlone)
+            {
+                info.ArgumentList.Add("--server");
+                info.ArgumentList.Add(server!.Address);
+                info.ArgumentList.Add("--publisher-key");
+                info.ArgumentList.Add(server.KeyFile);
+            }
         }
         var marks = new Dictionary<string, double>();
         using var process = Process.Start(info)!;

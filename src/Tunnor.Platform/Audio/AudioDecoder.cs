@@ -15,9 +15,10 @@ public static class AudioDecoder
     }
 
     /// <summary>
-    /// A clip of a WAV or Ogg Vorbis file for playing: WAV is decoded at once; of Ogg Vorbis only the headers,
-    /// the length and the first samples are read here (a file that does not begin to decode is refused), and the
-    /// clip keeps the file's bytes, decoded as a voice plays them.
+    /// A clip of a WAV or Ogg Vorbis file for playing: WAV is decoded at once; of Ogg Vorbis only the identification
+    /// header (channels, sample rate) and the length (the last page's granule position) are read here, without
+    /// setting up a decoder (a file that does not begin with that header is refused), and the clip keeps the file's
+    /// bytes, decoded as a voice plays them. A file broken further on (its codebooks, its packets) plays as silence.
     /// </summary>
     public static AudioClip Open(string name, byte[] data)
     {
@@ -30,24 +31,13 @@ public static class AudioDecoder
     {
         if (!OggPages.GranulesWithin(data, (long)MaxClipSeconds * MaxSampleRate))
             throw new FormatException($"sound \"{name}\" claims more than {MaxClipSeconds} s of sound");
-        try
-        {
-            using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
-            int channels = reader.Channels, rate = reader.SampleRate;
-            if (channels < 1 || channels > MaxChannels || rate < 1 || rate > MaxSampleRate)
-                throw new FormatException($"sound \"{name}\" has {channels} channels at {rate} Hz");
-            long frames = reader.TotalSamples;
-            if (frames < 0 || frames > (long)MaxClipSeconds * rate)
-                throw new FormatException($"sound \"{name}\" is longer than {MaxClipSeconds} s");
-            // the first samples decode, or the file is refused now rather than when it plays
-            if (frames > 0 && reader.ReadSamples(new float[256 * channels], 0, 256 * channels) <= 0)
-                throw new FormatException($"sound \"{name}\" holds no sound it can decode");
-            return new AudioClip(name, channels, rate, frames, data);
-        }
-        catch (Exception ex) when (ex is not FormatException)
-        {
-            throw new FormatException($"sound \"{name}\" is not a readable Ogg Vorbis file: {ex.Message}", ex);
-        }
+        if (!OggPages.TryReadVorbisHead(data, out int channels, out int rate, out long frames))
+            throw new FormatException($"sound \"{name}\" is not a readable Ogg Vorbis file: it does not begin with a Vorbis identification header");
+        if (channels < 1 || channels > MaxChannels || rate < 1 || rate > MaxSampleRate)
+            throw new FormatException($"sound \"{name}\" has {channels} channels at {rate} Hz");
+        if (frames > (long)MaxClipSeconds * rate)
+            throw new FormatException($"sound \"{name}\" is longer than {MaxClipSeconds} s");
+        return new AudioClip(name, channels, rate, frames, data);
     }
 
     /// <summary>Longest clip decoded, in seconds of sound; a longer one is refused.</summary>

@@ -28,6 +28,51 @@ internal static class OggPages
         }
     }
 
+    /// <summary>
+    /// The channels and sample rate of the Vorbis stream the data begins with (its identification header, the
+    /// packet that opens the stream's first page) and its length in frames (the granule position of the stream's
+    /// last page that gives one, 0 when none does); false when the data does not begin with such a page and
+    /// header. Only pages with a whole body and a matching checksum count.
+    /// </summary>
+    public static bool TryReadVorbisHead(ReadOnlySpan<byte> data, out int channels, out int sampleRate, out long frames)
+    {
+        channels = 0;
+        sampleRate = 0;
+        frames = 0;
+        // the first page opens the stream (its "beginning of stream" flag) and holds the 30-byte identification packet
+        if (!data.StartsWith("OggS"u8) || !IsPage(data, 0, out int first) || (data[5] & 0x02) == 0) return false;
+        int segments = data[26];
+        int packet = 0;
+        for (int i = 0; i < segments; i++)
+        {
+            packet += data[HeaderBytes + i];
+            if (data[HeaderBytes + i] < 255) break;
+        }
+        var id = data.Slice(HeaderBytes + segments, packet);
+        if (id.Length != IdentificationBytes || id[0] != 1 || !id[1..7].SequenceEqual("vorbis"u8)
+            || BinaryPrimitives.ReadUInt32LittleEndian(id[7..]) != 0 || (id[29] & 1) == 0) return false;
+        uint rate = BinaryPrimitives.ReadUInt32LittleEndian(id[12..]);
+        if (rate > int.MaxValue) return false;
+        channels = id[11];
+        sampleRate = (int)rate;
+        uint serial = BinaryPrimitives.ReadUInt32LittleEndian(data[14..]);
+        int at = first;
+        while (true)
+        {
+            int found = data[at..].IndexOf("OggS"u8);
+            if (found < 0) return true;
+            int page = at + found;
+            at = page + 1;
+            if (!IsPage(data, page, out int length)) continue;
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(data[(page + 6)..]);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(data[(page + 14)..]) == serial && granule != -1) frames = granule;
+            at = page + length;
+        }
+    }
+
+    /// <summary>The length of a Vorbis identification header packet.</summary>
+    private const int IdentificationBytes = 30;
+
     private static bool IsPage(ReadOnlySpan<byte> data, int page, out int length)
     {
         length = 0;

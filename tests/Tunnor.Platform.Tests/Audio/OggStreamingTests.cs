@@ -87,6 +87,79 @@ public class OggStreamingTests
         Assert.Contains("\"bad\"", ex.Message);
     }
 
+    /// <summary>Every Ogg file the content holds, by its path under the content folder.</summary>
+    public static TheoryData<string> PackagedOggFiles()
+    {
+        string root = Tunnor.Platform.Files.FilePaths.FindPackaged();
+        var files = new TheoryData<string>();
+        foreach (var file in Directory.GetFiles(root, "*.ogg", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            files.Add(Path.GetRelativePath(root, file));
+        return files;
+    }
+
+    [Theory]
+    [MemberData(nameof(PackagedOggFiles))]
+    public void An_opened_ogg_file_has_the_channels_rate_and_length_a_full_decoder_reads_in_it(string file)
+    {
+        byte[] data = File.ReadAllBytes(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), file));
+        using var reader = new NVorbis.VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+        var clip = AudioDecoder.Open("sound", data);
+        Assert.Equal((reader.Channels, reader.SampleRate), (clip.Channels, clip.SampleRate));
+        Assert.Equal(reader.TotalSamples / (double)reader.SampleRate, clip.LengthSeconds, 9);
+        Assert.True(clip.IsEncoded);
+    }
+
+    [Fact]
+    public void A_file_cut_after_its_identification_header_opens_with_no_length_and_plays_as_silence()
+    {
+        byte[] data = File.ReadAllBytes(PackagedOgg);
+        // the first page: a 27-byte header, its segment table, and the 30-byte identification packet
+        int firstPage = 27 + data[26] + 30;
+        var clip = AudioDecoder.Open("cut", data[..firstPage]);
+        Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
+        Assert.Equal(0, clip.LengthSeconds);
+        Assert.Empty(clip.Samples);
+    }
+
+    /// <summary>Damages to the first page of the packaged sample (each page's checksum made anew), by name.</summary>
+    public static TheoryData<string> FirstPageDamages() => new() { "no stream start", "packet type 3", "not vorbis", "version 1", "no framing bit", "packet runs on" };
+
+    [Theory]
+    [MemberData(nameof(FirstPageDamages))]
+    public void A_file_whose_first_page_holds_no_vorbis_identification_header_is_refused_when_it_is_opened(string damage)
+    {
+        byte[] data = File.ReadAllBytes(PackagedOgg);
+        // the packet of the first page begins after the 27-byte header and the page's one-entry segment table
+        const int packet = 28;
+        switch (damage)
+        {
+            case "no stream start": data[5] = 0; break;
+            case "packet type 3": data[packet] = 3; break;
+            case "not vorbis": data[packet + 1] = (byte)'V'; break;
+            case "version 1": data[packet + 7] = 1; break;
+            case "no framing bit": data[packet + 29] = 0; break;
+            case "packet runs on": data[27] = 255; break;
+        }
+        OggTestPages.Reseal(data);
+        var ex = Assert.Throws<FormatException>(() => AudioDecoder.Open("damaged", data));
+        Assert.Contains("\"damaged\"", ex.Message);
+    }
+
+    [Fact]
+    public void A_page_of_another_stream_leaves_the_length_of_the_first_stream_alone()
+    {
+        byte[] data = File.ReadAllBytes(PackagedOgg);
+        var pages = OggTestPages.Starts(data);
+        // the last page moved to another stream: the length is the granule position of the page before it
+        int last = pages[^1], before = pages[^2];
+        long expected = BitConverter.ToInt64(data, before + 6);
+        Assert.NotEqual(expected, BitConverter.ToInt64(data, last + 6));
+        data[last + 14] ^= 0x5A;
+        OggTestPages.Reseal(data);
+        var clip = AudioDecoder.Open("blip", data);
+        Assert.Equal(expected / 22050.0, clip.LengthSeconds, 9);
+    }
+
     [Fact]
     public void A_file_loaded_for_playing_is_kept_undecoded_and_reports_its_length()
     {
