@@ -69,12 +69,15 @@ public static class StartupTimelineRun
             new Case("game from the repository root against the running stand-alone server, warm data folder", root, true, true, true),
         };
         var results = cases.ToDictionary(c => c, _ => new List<Dictionary<string, double>>());
-        Process? serverProcess = null;
+        StandAloneServer? standAlone = null;
         try
         {
             Directory.CreateDirectory(temp);
-            (serverProcess, var server) = StartServer(serverDll, root, Path.Combine(temp, "publisher-key.pem"));
-            if (server == null) return 1;
+            // the game makes the publisher key at its first start; the server verifies login proofs with it
+            string keyFile = Path.Combine(temp, "publisher-key.pem");
+            standAlone = StandAloneServer.Start(root, serverDll, "--publisher-key", keyFile);
+            if (standAlone == null) return 1;
+            var server = new Server(standAlone.Address, keyFile);
             // the warm folders are filled by one start before the measured ones (which also warms the stand-alone server)
             foreach (var c in cases.Where(c => c.Warm)) Launch(desktop, c, WarmFolder(temp, c), server);
             for (int i = 0; i < runs; i++)
@@ -90,12 +93,7 @@ public static class StartupTimelineRun
         }
         finally
         {
-            if (serverProcess != null)
-            {
-                if (!serverProcess.HasExited) serverProcess.Kill(true);
-                serverProcess.WaitForExit();
-                serverProcess.Dispose();
-            }
+            standAlone?.Dispose();
             try { Directory.Delete(temp, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
 
@@ -177,34 +175,6 @@ public static class StartupTimelineRun
 
     private static string WarmFolder(string temp, Case c) =>
         Path.Combine(temp, "warm-" + (c.WorkingDirectory == "/" ? "fsroot" : "repo") + (c.StandAlone ? "-standalone" : ""));
-
-    /// <summary>
-    /// Starts the stand-alone stand-in server on a free port from the repository root, verifying login proofs with
-    /// <paramref name="keyFile"/> (the game makes it at its first start), and reads the address it prints; the
-    /// address is null (and why printed) when it does not print one within a minute.
-    /// </summary>
-    private static (Process Process, Server? Server) StartServer(string dll, string root, string keyFile)
-    {
-        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--port", "0", "--publisher-key", keyFile }) info.ArgumentList.Add(a);
-        var process = Process.Start(info)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        const string Listening = "listening on ";
-        var first = process.StandardOutput.ReadLineAsync();
-        string? line = first.Wait(TimeSpan.FromSeconds(60)) ? first.Result : null;
-        if (line == null || !line.StartsWith(Listening, StringComparison.Ordinal))
-        {
-            Console.Error.WriteLine("the stand-alone stand-in server printed no address: " + (line ?? "(nothing within a minute)"));
-            return (process, null);
-        }
-        // the server's later lines are read and dropped, so it never blocks on a full pipe
-        _ = Task.Run(() =>
-        {
-            while (process.StandardOutput.ReadLine() != null) { }
-        });
-        return (process, new Server(line[Listening.Length..].Trim(), keyFile));
-    }
 
     private static Dictionary<string, double> Launch(string dll, Case c, string? dataDir, Server? server)
     {
