@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 
@@ -115,7 +117,29 @@ internal static class CellConvert
     /// </summary>
     public static string text(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.Length <= 256 && System.Text.Ascii.IsValid(utf8)) return System.Text.Encoding.Latin1.GetString(utf8);
+        if (utf8.Length <= 256 && isAscii(utf8)) return System.Text.Encoding.Latin1.GetString(utf8);
         return System.Text.Encoding.UTF8.GetString(utf8);
+    }
+
+    /// <summary>True when no byte has its high bit set; a short text is checked by two overlapping words.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool isAscii(ReadOnlySpan<byte> utf8)
+    {
+        int n = utf8.Length;
+        ref byte first = ref MemoryMarshal.GetReference(utf8);
+        if (n >= 8)
+        {
+            if (n > 16) return System.Text.Ascii.IsValid(utf8);
+            ulong words = Unsafe.ReadUnaligned<ulong>(ref first) | Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, n - 8));
+            return (words & 0x8080_8080_8080_8080UL) == 0;
+        }
+        if (n >= 4)
+        {
+            uint words = Unsafe.ReadUnaligned<uint>(ref first) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref first, n - 4));
+            return (words & 0x8080_8080u) == 0;
+        }
+        uint all = 0;
+        foreach (byte b in utf8) all |= b;
+        return all < 0x80;
     }
 }

@@ -118,8 +118,8 @@ internal static class RowText
     }
 
     /// <summary>
-    /// Scans a row text from <paramref name="pos"/> on, a vector at a time, until more than
-    /// <paramref name="wanted"/> separators are known or its line feed is met (there must be one):
+    /// Scans a row text from <paramref name="pos"/> on, a vector at a time, until <paramref name="bars"/> holds more
+    /// than <paramref name="wanted"/> places or its line feed is met (there must be one):
     /// appends the separators' positions to <paramref name="bars"/> (grown as needed) and keeps the
     /// position of the first carriage return met (int.MaxValue while none). Returns the line feed's
     /// position, or -1 when the scan stopped before it (<paramref name="pos"/> is then where to go on).
