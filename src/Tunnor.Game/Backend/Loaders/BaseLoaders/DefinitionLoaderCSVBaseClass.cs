@@ -63,8 +63,6 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private int _rowNumber = -1;
     private int _rowId;
     private byte[] _rowSource = Array.Empty<byte>();
-    private int _rowEnd;
-    private int _rowScan;
     private int _rowReturn;
     // the separators found so far, after the place just before the row text; the line feed once the scan met it
     private int[] _rowBars = new int[32];
@@ -374,6 +372,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual double getValueNumber(int id, int key)
     {
+        // the common read, kept small: a cell of the current row already scanned
+        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseNumber(_rowSource.AsSpan(start, end - start), out double plain)) return plain;
+        return readNumber(id, key);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private double readNumber(int id, int key)
+    {
         if (scannedCell(id, key, out var cellText) && CellConvert.tryParseNumber(cellText, out double plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
@@ -640,13 +646,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var data = _data!;
         var source = data.sourceAt(number);
         int start = data.startAt(number);
-        // the row (it ends in a line feed) is scanned when its cells are read: the first read
-        // scans as far as its cell, a read further on scans the rest
-        _rowEnd = -1;
-        _rowScan = start;
+        // the row (it ends in a line feed) is scanned to its end once, for its first read: its cells
+        // are the places between the one before its text, its separators and its line feed
         _rowBars[0] = start - 1;
         _rowBarCount = 1;
         _rowReturn = int.MaxValue;
+        int end = RowText.scanRow(source, start, ref _rowBars, ref _rowBarCount, ref _rowReturn);
+        if (_rowBarCount == _rowBars.Length) Array.Resize(ref _rowBars, _rowBars.Length * 2);
+        _rowBars[_rowBarCount++] = end;
         _rowSource = source;
         _rowId = id;
         _rowNumber = number;
@@ -665,33 +672,23 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool scannedCell(int id, int key, out ReadOnlySpan<byte> raw)
     {
-        // a current row has an id other than 0 (reads of row 0 are refused before a row is found)
-        if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed())
+        if (scannedAlready(id, key, out int start, out int end))
         {
-            if (key + 1 >= _rowBarCount && _rowEnd < 0) scanTo(key);
-            var bars = _rowBars;
-            if ((uint)key < (uint)(_rowBarCount - 1))
-            {
-                int start = bars[key] + 1;
-                int end = bars[key + 1];
-                if (_rowReturn >= end)
-                {
-                    raw = _rowSource.AsSpan(start, end - start);
-                    return true;
-                }
-            }
+            raw = _rowSource.AsSpan(start, end - start);
+            return true;
         }
         raw = default;
         return false;
     }
 
     /// <summary>
-    /// The place of cell <paramref name="key"/> of the current row when the row's scan has passed its end and it holds no
-    /// carriage return, read with statistics off; false sends the read the full way (which scans further).
+    /// The place of cell <paramref name="key"/> of the current row when the row has that cell and it holds no carriage
+    /// return, read with statistics off; false sends the read the full way.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool scannedAlready(int id, int key, out int start, out int end)
     {
+        // a current row has an id other than 0 (reads of row 0 are refused before a row is found)
         if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed() && (uint)key < (uint)(_rowBarCount - 1))
         {
             var bars = _rowBars;
@@ -707,7 +704,6 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool cell(int key, out ReadOnlySpan<byte> raw)
     {
-        if (key + 1 >= _rowBarCount && _rowEnd < 0) scanTo(key);
         if ((uint)key >= (uint)(_rowBarCount - 1))
         {
             raw = default;
@@ -719,19 +715,6 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _cellEnd = end;
         raw = _rowSource.AsSpan(start, end - start);
         return true;
-    }
-
-    /// <summary>
-    /// Scans the current row on: the first scan as far as the end of cell <paramref name="key"/>, a later one to the line
-    /// feed, whose place then follows the last separator.
-    /// </summary>
-    private void scanTo(int key)
-    {
-        int end = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, _rowBarCount == 1 ? key + 1 : int.MaxValue);
-        if (end < 0) return;
-        if (_rowBarCount == _rowBars.Length) Array.Resize(ref _rowBars, _rowBars.Length * 2);
-        _rowBars[_rowBarCount++] = end;
-        _rowEnd = end;
     }
 
     /// <summary>True when the current cell holds a carriage return (the row knows where its first one is).</summary>
