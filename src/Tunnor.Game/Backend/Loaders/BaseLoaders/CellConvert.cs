@@ -28,6 +28,7 @@ internal static class CellConvert
     public static bool isBlank(ReadOnlySpan<char> text) => text.IsWhiteSpace();
 
     /// <summary>Reads a 32-bit whole number from UTF-8 text, as <see cref="tryParseInt(ReadOnlySpan{char}, out int)"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool tryParseInt(ReadOnlySpan<byte> text, out int value) =>
         tryParsePlainInt(text, out value) || int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
 
@@ -35,6 +36,7 @@ internal static class CellConvert
     /// The fast path of the whole-number readers: an optional sign and at most nine digits, in UTF-16 or UTF-8 alike;
     /// false for anything else, which the full parser then reads.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool tryParsePlainInt<T>(ReadOnlySpan<T> text, out int value) where T : unmanaged, IBinaryInteger<T>
     {
         value = 0;
