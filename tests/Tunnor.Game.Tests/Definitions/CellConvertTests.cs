@@ -70,6 +70,7 @@ public sealed class CellConvertTests
     [InlineData(new byte[] { 0x61, 0x80 }, "a\uFFFD")]
     [InlineData(new byte[] { 0x41, 0xE9, 0x42 }, "A\uFFFDB")]       // a lone Latin-1 byte is no character of its own
     [InlineData(new byte[] { 0x00, 0x09, 0x7E }, "\u0000\t~")]
+    [InlineData(new byte[] { 0x80 }, "\uFFFD")]
     [InlineData(new byte[] { 0x61, 0x62, 0x80 }, "ab\uFFFD")]                                            // short: every byte looked at
     [InlineData(new byte[] { 0x61, 0x62, 0x63, 0x80, 0x65 }, "abc\uFFFDe")]
     [InlineData(new byte[] { 0x61, 0x62, 0x63, 0x64, 0x65, 0x66, 0x80 }, "abcdef\uFFFD")]
@@ -91,6 +92,7 @@ public sealed class CellConvertTests
     [InlineData("abcdefghijklmn\u00E9")]
     [InlineData("abcdefghijklmno\u00E9")]
     [InlineData("abc\u00E9defghij")]
+    [InlineData("abcdefghij\u00E9klmnopqrstu")]
     public void A_text_cell_with_one_character_beyond_ascii_anywhere_reads_as_written(string escaped)
     {
         string written = System.Text.RegularExpressions.Regex.Unescape(escaped);

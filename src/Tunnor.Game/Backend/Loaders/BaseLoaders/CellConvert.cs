@@ -128,16 +128,15 @@ internal static class CellConvert
     private static bool isAscii(ReadOnlySpan<byte> utf8)
     {
         int n = utf8.Length;
-        ref byte first = ref MemoryMarshal.GetReference(utf8);
         if (n >= 8)
         {
             if (n > 16) return System.Text.Ascii.IsValid(utf8);
-            ulong words = Unsafe.ReadUnaligned<ulong>(ref first) | Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref first, n - 8));
+            ulong words = MemoryMarshal.Read<ulong>(utf8) | MemoryMarshal.Read<ulong>(utf8.Slice(n - 8));
             return (words & 0x8080_8080_8080_8080UL) == 0;
         }
         if (n >= 4)
         {
-            uint words = Unsafe.ReadUnaligned<uint>(ref first) | Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref first, n - 4));
+            uint words = MemoryMarshal.Read<uint>(utf8) | MemoryMarshal.Read<uint>(utf8.Slice(n - 4));
             return (words & 0x8080_8080u) == 0;
         }
         uint all = 0;

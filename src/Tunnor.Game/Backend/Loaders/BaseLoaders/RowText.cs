@@ -153,12 +153,10 @@ internal static class RowText
                 if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
                 if (separators != 0)
                 {
-                    // room for a whole vector's separators, so that they are stored without further checks
                     if (found.Length < n + Vector256<byte>.Count) Array.Resize(ref found, Math.Max(found.Length * 2, n + Vector256<byte>.Count));
-                    ref int slot = ref MemoryMarshal.GetArrayDataReference(found);
                     do
                     {
-                        System.Runtime.CompilerServices.Unsafe.Add(ref slot, n++) = i + BitOperations.TrailingZeroCount(separators);
+                        found[n++] = i + BitOperations.TrailingZeroCount(separators);
                         separators &= separators - 1;
                     } while (separators != 0);
                 }
