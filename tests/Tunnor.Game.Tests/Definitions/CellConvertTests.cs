@@ -70,9 +70,33 @@ public sealed class CellConvertTests
     [InlineData(new byte[] { 0x61, 0x80 }, "a\uFFFD")]
     [InlineData(new byte[] { 0x41, 0xE9, 0x42 }, "A\uFFFDB")]       // a lone Latin-1 byte is no character of its own
     [InlineData(new byte[] { 0x00, 0x09, 0x7E }, "\u0000\t~")]
+    [InlineData(new byte[] { 0x80 }, "\uFFFD")]
+    [InlineData(new byte[] { 0x61, 0x62, 0x80 }, "ab\uFFFD")]                                            // short: every byte looked at
+    [InlineData(new byte[] { 0x61, 0x62, 0x63, 0x80, 0x65 }, "abc\uFFFDe")]
+    [InlineData(new byte[] { 0x61, 0x62, 0x63, 0x64, 0x65, 0x66, 0x80 }, "abcdef\uFFFD")]
+    [InlineData(new byte[] { 0x80, 0x62, 0x63, 0x64, 0x65, 0x66, 0x67, 0x68, 0x69 }, "\uFFFDbcdefghi")]
+    [InlineData(new byte[] { 0x61, 0x62, 0x63, 0x64, 0x65, 0x66, 0x67, 0x68, 0x69, 0x6A, 0x6B, 0x80 }, "abcdefghijk\uFFFD")]
+    [InlineData(new byte[] { 0x61, 0x62, 0x63, 0x64, 0x65, 0x66, 0x67, 0x68, 0x69, 0x6A, 0x6B, 0x6C, 0x6D, 0x6E, 0x6F, 0x80 }, "abcdefghijklmno\uFFFD")]
+    [InlineData(new byte[] { 0x61, 0x62, 0x63, 0x64, 0x65, 0x66, 0x67, 0x68, 0x69, 0x6A, 0x6B, 0x6C, 0x6D, 0x6E, 0x6F, 0x70, 0x80 }, "abcdefghijklmnop\uFFFD")]
     public void A_text_cell_reads_as_its_UTF8_decoding(byte[] cell, string escaped)
     {
         Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(escaped), CellConvert.text(cell));
+    }
+
+    [Theory]
+    [InlineData("\u00E9")]
+    [InlineData("ab\u00E9")]
+    [InlineData("MOB\u91D1")]
+    [InlineData("abcdef\u00E9")]
+    [InlineData("abcdefghij\u00E9")]
+    [InlineData("abcdefghijklmn\u00E9")]
+    [InlineData("abcdefghijklmno\u00E9")]
+    [InlineData("abc\u00E9defghij")]
+    [InlineData("abcdefghij\u00E9klmnopqrstu")]
+    public void A_text_cell_with_one_character_beyond_ascii_anywhere_reads_as_written(string escaped)
+    {
+        string written = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        Assert.Equal(written, CellConvert.text(Encoding.UTF8.GetBytes(written)));
     }
 
     [Fact]

@@ -184,6 +184,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         var keptWords = t.getValueVectorString(1, t._index_name_loc);
         var keptNumbers = t.getValueVectorInt(1, t._index_amount);
         Assert.Equal(text, keptText);
+        Assert.NotSame(text, keptText); // a cell read once holds nothing: the second read makes the string it keeps
         Assert.Equal(words, keptWords);
         Assert.Equal(numbers, keptNumbers);
         Assert.Equal("a,b", t.getValueString(2, t._index_name_loc));

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 
@@ -26,6 +28,7 @@ internal static class CellConvert
     public static bool isBlank(ReadOnlySpan<char> text) => text.IsWhiteSpace();
 
     /// <summary>Reads a 32-bit whole number from UTF-8 text, as <see cref="tryParseInt(ReadOnlySpan{char}, out int)"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool tryParseInt(ReadOnlySpan<byte> text, out int value) =>
         tryParsePlainInt(text, out value) || int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
 
@@ -33,6 +36,7 @@ internal static class CellConvert
     /// The fast path of the whole-number readers: an optional sign and at most nine digits, in UTF-16 or UTF-8 alike;
     /// false for anything else, which the full parser then reads.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool tryParsePlainInt<T>(ReadOnlySpan<T> text, out int value) where T : unmanaged, IBinaryInteger<T>
     {
         value = 0;
@@ -115,7 +119,28 @@ internal static class CellConvert
     /// </summary>
     public static string text(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.Length <= 256 && System.Text.Ascii.IsValid(utf8)) return System.Text.Encoding.Latin1.GetString(utf8);
+        if (utf8.Length <= 256 && isAscii(utf8)) return System.Text.Encoding.Latin1.GetString(utf8);
         return System.Text.Encoding.UTF8.GetString(utf8);
+    }
+
+    /// <summary>True when no byte has its high bit set; a short text is checked by two overlapping words.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool isAscii(ReadOnlySpan<byte> utf8)
+    {
+        int n = utf8.Length;
+        if (n >= 8)
+        {
+            if (n > 16) return System.Text.Ascii.IsValid(utf8);
+            ulong words = MemoryMarshal.Read<ulong>(utf8) | MemoryMarshal.Read<ulong>(utf8.Slice(n - 8));
+            return (words & 0x8080_8080_8080_8080UL) == 0;
+        }
+        if (n >= 4)
+        {
+            uint words = MemoryMarshal.Read<uint>(utf8) | MemoryMarshal.Read<uint>(utf8.Slice(n - 4));
+            return (words & 0x8080_8080u) == 0;
+        }
+        uint all = 0;
+        foreach (byte b in utf8) all |= b;
+        return all < 0x80;
     }
 }

@@ -63,10 +63,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private int _rowNumber = -1;
     private int _rowId;
     private byte[] _rowSource = Array.Empty<byte>();
-    private int _rowStart;
-    private int _rowEnd;
-    private int _rowScan;
     private int _rowReturn;
+    // the separators found so far, after the place just before the row text; the line feed once the scan met it
     private int[] _rowBars = new int[32];
     private int[] _listScratch = new int[16];
     private int _rowBarCount;
@@ -340,6 +338,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual int getValueInt(int id, int key)
     {
+        // the common read, kept small: a cell of the current row already scanned, plain digits
+        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource.AsSpan(start, end - start), out int plain)) return plain;
+        return readInt(id, key);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int readInt(int id, int key)
+    {
         if (scannedCell(id, key, out var cellText) && CellConvert.tryParseInt(cellText, out int plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
@@ -366,6 +372,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual double getValueNumber(int id, int key)
     {
+        // the common read, kept small: a cell of the current row already scanned
+        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseNumber(_rowSource.AsSpan(start, end - start), out double plain)) return plain;
+        return readNumber(id, key);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private double readNumber(int id, int key)
+    {
         if (scannedCell(id, key, out var cellText) && CellConvert.tryParseNumber(cellText, out double plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
@@ -389,17 +403,27 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual string? getValueString(int id, int key)
     {
+        // the common read, kept small: the first read of a cell of the current row already scanned (its
+        // text is never empty: bytes always decode to some character)
+        if (scannedAlready(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
+            return CellConvert.text(_rowSource.AsSpan(start, end - start));
+        return readString(id, key);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private string? readString(int id, int key)
+    {
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
         if (raw.IsEmpty) return null;
-        // a cell read again gets the string it got before
-        if (keptText(key) is { } known) return known;
-        // decoded first, then without returns: a return between the bytes of a broken character splits it
-        string? text = returns ? RowText.text(raw) : CellConvert.text(raw);
-        if (text.Length == 0) return null;
         // the first read only marks the cell (a bit of its column) and the text is kept from the second
-        // read on, so that cells read once hold nothing
-        if (markTextRead(key)) keptCell(ref _textCells, key).Value = text;
+        // read on, so that cells read once hold nothing; a cell read again gets the string it got before
+        bool again = markTextRead(key);
+        if (again && keptText(key) is { } known) return known;
+        // decoded first, then without returns: a return between the bytes of a broken character splits it
+        string text = returns ? RowText.text(raw) : CellConvert.text(raw);
+        if (text.Length == 0) return null;
+        if (again) keptCell(ref _textCells, key).Value = text;
         return text;
     }
 
@@ -622,14 +646,15 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var data = _data!;
         var source = data.sourceAt(number);
         int start = data.startAt(number);
-        // the row (it ends in a line feed) is scanned when its cells are read: the first read
-        // scans as far as its cell, a read further on scans the rest
-        _rowEnd = -1;
-        _rowScan = start;
-        _rowBarCount = 0;
+        // the row (it ends in a line feed) is scanned to its end once, for its first read: its cells
+        // are the places between the one before its text, its separators and its line feed
+        _rowBars[0] = start - 1;
+        _rowBarCount = 1;
         _rowReturn = int.MaxValue;
+        int end = RowText.scanRow(source, start, ref _rowBars, ref _rowBarCount, ref _rowReturn);
+        if (_rowBarCount == _rowBars.Length) Array.Resize(ref _rowBars, _rowBars.Length * 2);
+        _rowBars[_rowBarCount++] = end;
         _rowSource = source;
-        _rowStart = start;
         _rowId = id;
         _rowNumber = number;
     }
@@ -647,9 +672,31 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool scannedCell(int id, int key, out ReadOnlySpan<byte> raw)
     {
-        // a current row has an id other than 0 (reads of row 0 are refused before a row is found)
-        if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed() && cell(key, out raw) && _rowReturn >= _cellEnd) return true;
+        if (scannedAlready(id, key, out int start, out int end))
+        {
+            raw = _rowSource.AsSpan(start, end - start);
+            return true;
+        }
         raw = default;
+        return false;
+    }
+
+    /// <summary>
+    /// The place of cell <paramref name="key"/> of the current row when the row has that cell and it holds no carriage
+    /// return, read with statistics off; false sends the read the full way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool scannedAlready(int id, int key, out int start, out int end)
+    {
+        // a current row has an id other than 0 (reads of row 0 are refused before a row is found)
+        if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed() && (uint)key < (uint)(_rowBarCount - 1))
+        {
+            var bars = _rowBars;
+            start = bars[key] + 1;
+            end = bars[key + 1];
+            if (_rowReturn >= end) return true;
+        }
+        start = end = 0;
         return false;
     }
 
@@ -657,23 +704,18 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool cell(int key, out ReadOnlySpan<byte> raw)
     {
-        if (key >= _rowBarCount && _rowEnd < 0) scanTo(key);
-        int bars = _rowBarCount;
-        if ((uint)key > (uint)bars)
+        if ((uint)key >= (uint)(_rowBarCount - 1))
         {
             raw = default;
             return false;
         }
-        int start = key == 0 ? _rowStart : _rowBars[key - 1] + 1;
-        int end = key < bars ? _rowBars[key] : _rowEnd;
+        int start = _rowBars[key] + 1;
+        int end = _rowBars[key + 1];
         _cellStart = start;
         _cellEnd = end;
         raw = _rowSource.AsSpan(start, end - start);
         return true;
     }
-
-    private void scanTo(int key) =>
-        _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, _rowBarCount == 0 ? key : int.MaxValue);
 
     /// <summary>True when the current cell holds a carriage return (the row knows where its first one is).</summary>
     private bool cellHasReturns(ReadOnlySpan<byte> raw)
@@ -722,7 +764,40 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     }
 
     /// <summary>Marks cell <paramref name="key"/> of the current row as read for its text; true when it was marked already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool markTextRead(int key)
+    {
+        int row = _rowNumber;
+        var all = _textsReadOnce;
+        if ((uint)key < (uint)all.Length && all[key] is { } known && (uint)(row >> 6) < (uint)known.Length)
+        {
+            ref ulong cellWord = ref known[row >> 6];
+            ulong cellBit = 1UL << (row & 63);
+            if ((cellWord & cellBit) != 0) return true;
+            cellWord |= cellBit;
+            return false;
+        }
+        return markTextReadGrowing(key);
+    }
+
+    /// <summary>
+    /// Marks cell <paramref name="key"/> of the current row as read for its text when its column's marks are there and it
+    /// was not marked; true when it marked it (false changes nothing).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool markFirstTextRead(int key)
+    {
+        int row = _rowNumber;
+        var all = _textsReadOnce;
+        if ((uint)key >= (uint)all.Length || all[key] is not { } known || (uint)(row >> 6) >= (uint)known.Length) return false;
+        ref ulong cellWord = ref known[row >> 6];
+        ulong cellBit = 1UL << (row & 63);
+        if ((cellWord & cellBit) != 0) return false;
+        cellWord |= cellBit;
+        return true;
+    }
+
+    private bool markTextReadGrowing(int key)
     {
         int row = _rowNumber;
         if ((uint)key >= (uint)_textsReadOnce.Length) Array.Resize(ref _textsReadOnce, Math.Max(key + 1, _columnNames.Length));

@@ -118,18 +118,21 @@ internal static class RowText
     }
 
     /// <summary>
-    /// Scans a row text from <paramref name="pos"/> on, a vector at a time, until more than
-    /// <paramref name="wanted"/> separators are known or its line feed is met (there must be one):
+    /// Scans a row text from <paramref name="pos"/> on, a vector at a time, to its line feed (there must be one):
     /// appends the separators' positions to <paramref name="bars"/> (grown as needed) and keeps the
-    /// position of the first carriage return met (int.MaxValue while none). Returns the line feed's
-    /// position, or -1 when the scan stopped before it (<paramref name="pos"/> is then where to go on).
+    /// position of the first carriage return met (int.MaxValue while none). Returns the line feed's position.
     /// </summary>
-    public static int scanRow(byte[] source, ref int pos, ref int[] bars, ref int barCount, ref int firstReturn, int wanted)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static int scanRow(byte[] source, int pos, ref int[] bars, ref int barCount, ref int firstReturn)
     {
+        // a call of its own, with its state in locals, so that the loop keeps it in registers
         ref byte data = ref MemoryMarshal.GetArrayDataReference(source);
         int length = source.Length;
         int i = pos;
         int n = barCount;
+        int[] found = bars;
+        int returnAt = firstReturn;
+        int feed = -1;
         if (Vector256.IsHardwareAccelerated)
         {
             var bar = Vector256.Create(SEPARATOR);
@@ -139,52 +142,50 @@ internal static class RowText
             {
                 var v = Vector256.LoadUnsafe(ref data, (nuint)i);
                 uint feeds = Vector256.Equals(v, lf).ExtractMostSignificantBits();
-                uint found = Vector256.Equals(v, bar).ExtractMostSignificantBits();
+                uint separators = Vector256.Equals(v, bar).ExtractMostSignificantBits();
                 uint returns = Vector256.Equals(v, cr).ExtractMostSignificantBits();
                 if (feeds != 0)
                 {
                     uint before = (feeds & (0u - feeds)) - 1;
-                    found &= before;
+                    separators &= before;
                     returns &= before;
                 }
-                if (returns != 0 && firstReturn == int.MaxValue) firstReturn = i + BitOperations.TrailingZeroCount(returns);
-                if (found != 0)
+                if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
+                if (separators != 0)
                 {
-                    if (bars.Length < n + Vector256<byte>.Count) Array.Resize(ref bars, Math.Max(bars.Length * 2, n + Vector256<byte>.Count));
+                    if (found.Length < n + Vector256<byte>.Count) Array.Resize(ref found, Math.Max(found.Length * 2, n + Vector256<byte>.Count));
                     do
                     {
-                        bars[n++] = i + BitOperations.TrailingZeroCount(found);
-                        found &= found - 1;
-                    } while (found != 0);
+                        found[n++] = i + BitOperations.TrailingZeroCount(separators);
+                        separators &= separators - 1;
+                    } while (separators != 0);
                 }
                 if (feeds != 0)
                 {
-                    barCount = n;
-                    pos = i + BitOperations.TrailingZeroCount(feeds);
-                    return pos;
-                }
-                if (n > wanted)
-                {
-                    barCount = n;
-                    pos = i + Vector256<byte>.Count;
-                    return -1;
+                    feed = i + BitOperations.TrailingZeroCount(feeds);
+                    break;
                 }
             }
         }
-        for (; ; i++)
+        if (feed < 0)
         {
-            byte b = source[i];
-            if (b == (byte)'\n') break;
-            if (b == SEPARATOR)
+            for (; ; i++)
             {
-                if (n == bars.Length) Array.Resize(ref bars, Math.Max(8, bars.Length * 2));
-                bars[n++] = i;
+                byte b = source[i];
+                if (b == (byte)'\n') break;
+                if (b == SEPARATOR)
+                {
+                    if (n == found.Length) Array.Resize(ref found, Math.Max(8, found.Length * 2));
+                    found[n++] = i;
+                }
+                else if (b == RETURN && returnAt == int.MaxValue) returnAt = i;
             }
-            else if (b == RETURN && firstReturn == int.MaxValue) firstReturn = i;
+            feed = i;
         }
+        bars = found;
         barCount = n;
-        pos = i;
-        return i;
+        firstReturn = returnAt;
+        return feed;
     }
 
     /// <summary>Position of the separator with the given zero-based number, or -1.</summary>
