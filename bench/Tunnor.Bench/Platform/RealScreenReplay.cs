@@ -60,6 +60,18 @@ public static class RealScreenReplay
         public long Bytes { get; init; } = -1;
     }
 
+    /// <summary>The captured quads drawn with the game's own batches: a SpriteBatch begun and ended per batch, with its picture's size and its blend.</summary>
+    private static void DrawSameBatches(SpriteBatch batch, Capture capture, Dictionary<int, Texture2D> textures)
+    {
+        foreach (var b in capture.Batches)
+        {
+            var texture = textures[b.Texture];
+            batch.Begin(SpriteSortMode.Deferred, BlendFor(b.Blend), SamplerState.LinearClamp);
+            foreach (var q in b.Quads) Draw(batch, texture, q, texture.Width, texture.Height);
+            batch.End();
+        }
+    }
+
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) ? r : 15;
@@ -122,16 +134,7 @@ public static class RealScreenReplay
                     foreach (var (q, size) in all) Draw(batch, atlas, q, size.W, size.H);
                     batch.End();
                 }
-                void SameBatches()
-                {
-                    foreach (var b in capture.Batches)
-                    {
-                        var texture = textures[b.Texture];
-                        batch.Begin(SpriteSortMode.Deferred, BlendFor(b.Blend), SamplerState.LinearClamp);
-                        foreach (var q in b.Quads) Draw(batch, texture, q, texture.Width, texture.Height);
-                        batch.End();
-                    }
-                }
+                void SameBatches() => DrawSameBatches(batch, capture, textures);
                 // Only the drawing is timed, as the game's time is its update and drawing without the window's present.
                 double drawn = 0;
                 Action one = () => { long t0 = Stopwatch.GetTimestamp(); OneAtlas(); drawn = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; };
@@ -177,16 +180,7 @@ public static class RealScreenReplay
                 foreach (var (screen, capture) in captures)
                 {
                     var textures = capture.Textures.ToDictionary(t => t.Key, t => Solid(device, t.Value.W, t.Value.H));
-                    void SameBatches()
-                    {
-                        foreach (var b in capture.Batches)
-                        {
-                            var texture = textures[b.Texture];
-                            batch.Begin(SpriteSortMode.Deferred, BlendFor(b.Blend), SamplerState.LinearClamp);
-                            foreach (var q in b.Quads) Draw(batch, texture, q, texture.Width, texture.Height);
-                            batch.End();
-                        }
-                    }
+                    void SameBatches() => DrawSameBatches(batch, capture, textures);
                     var measured = TurnTakingRun.Measure(host, desktop, root, screen.Name, screen.Args, SameBatches, temp, TurnFrames);
                     foreach (var tx in textures.Values) tx.Dispose();
                     if (measured is not { } m) return 1;

@@ -15,17 +15,12 @@ internal static class OggPages
     public static bool GranulesWithin(ReadOnlySpan<byte> data, long maxGranule)
     {
         int at = 0;
-        while (true)
+        while (NextPage(data, ref at, out int page))
         {
-            int found = data[at..].IndexOf("OggS"u8);
-            if (found < 0) return true;
-            int page = at + found;
-            at = page + 1;
-            if (!IsPage(data, page, out int length)) continue;
             long granule = BinaryPrimitives.ReadInt64LittleEndian(data[(page + 6)..]);
             if (granule != -1 && (granule < 0 || granule > maxGranule)) return false;
-            at = page + length;
         }
+        return true;
     }
 
     /// <summary>
@@ -57,16 +52,33 @@ internal static class OggPages
         sampleRate = (int)rate;
         uint serial = BinaryPrimitives.ReadUInt32LittleEndian(data[14..]);
         int at = first;
+        while (NextPage(data, ref at, out int page))
+        {
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(data[(page + 6)..]);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(data[(page + 14)..]) == serial && granule != -1) frames = granule;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The next page from <paramref name="at"/> on (an "OggS" that starts a whole page with a matching checksum; one
+    /// that does not is passed over byte by byte); <paramref name="at"/> moves past it. False when none is left.
+    /// </summary>
+    private static bool NextPage(ReadOnlySpan<byte> data, ref int at, out int page)
+    {
         while (true)
         {
             int found = data[at..].IndexOf("OggS"u8);
-            if (found < 0) return true;
-            int page = at + found;
+            if (found < 0)
+            {
+                page = -1;
+                return false;
+            }
+            page = at + found;
             at = page + 1;
             if (!IsPage(data, page, out int length)) continue;
-            long granule = BinaryPrimitives.ReadInt64LittleEndian(data[(page + 6)..]);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(data[(page + 14)..]) == serial && granule != -1) frames = granule;
             at = page + length;
+            return true;
         }
     }
 
