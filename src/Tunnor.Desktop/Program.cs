@@ -131,8 +131,16 @@ public static class Program
                 }
                 // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
                 if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
-                if (scene == Tunnor.Game.App.GameScenes.GAME) shell = Tunnor.Game.App.GameScenes.start(stage);
-                else scenes.TryBuild(scene, stage);
+                void build()
+                {
+                    if (scene == Tunnor.Game.App.GameScenes.GAME) shell = Tunnor.Game.App.GameScenes.start(stage);
+                    else scenes.TryBuild(scene, stage);
+                }
+                // The whole game's first frame is black (its loading view's files are read after it starts), so
+                // it goes out before the game is built: the window shows at once and the game starts in the
+                // frame right after it.
+                if (GameSceneNames.Contains(scene)) host.OnFrameDrawn.AddOnce(() => host.Dispatcher.Post(build));
+                else build();
             });
             host.Run();
         }

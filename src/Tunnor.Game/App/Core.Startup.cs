@@ -98,7 +98,7 @@ public partial class Core
         _diggingQueueSettings = settings.getBool("settings_digging_queue", true);
         Logstash.initModules(this);
         _packs_shown = new List<int>();
-        _isAppActive = true;
+        _isAppActive = ShellNativeStage.instance?.isActive ?? true;
         if (ShellNativeStage.instance is { } ns)
         {
             ns.onActivateSignal.add(onStageActivate);

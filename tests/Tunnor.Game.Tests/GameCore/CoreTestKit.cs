@@ -178,10 +178,12 @@ public abstract class CoreTest : FoundationTest
 
     protected Core core => shell.core!;
 
-    /// <summary>Starts the game on a new headless host and runs frames until the core waits for the login.</summary>
-    protected void start(int width = 1280, int height = 720, bool untilLogin = true)
+    /// <summary>Starts the game on a new headless host and runs frames until the core waits for the login; a host
+    /// without focus has lost it before the game is made.</summary>
+    protected void start(int width = 1280, int height = 720, bool untilLogin = true, bool focused = true)
     {
         host = HeadlessHost.Create(width, height, utcStart: now);
+        if (!focused) host.ChangeFocus(false);
         var stage = new Tunnor.Platform.Scene.Stage(host);
         host.OnStart.Add(() =>
         {

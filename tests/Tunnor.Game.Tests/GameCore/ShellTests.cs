@@ -56,6 +56,20 @@ public class ShellTests : CoreTest
     }
 
     [Fact]
+    public void A_game_made_after_its_window_lost_focus_starts_inactive_and_wakes_when_the_window_gets_it_back()
+    {
+        start(untilLogin: false, focused: false);
+        Assert.False(ShellNativeStage.instance!.isActive);
+        Assert.False(core.isAppActive());
+        Assert.False(shell.stage!.AutoUpdate);
+        host.ChangeFocus(true);
+        Assert.True(core.isAppActive());
+        Assert.True(shell.stage.AutoUpdate);
+        for (int i = 0; i < 50 && !core.startupTrace.Contains("initializeLogin"); i++) frames(1);
+        Assert.Contains("initializeLogin", core.startupTrace);
+    }
+
+    [Fact]
     public void The_scroll_wheel_reaches_the_stage_as_its_vertical_delta()
     {
         start();

@@ -61,6 +61,8 @@ public class ShellNativeStage : NativeStage, Tunnor.Game.Shell.Utils.IGestureSta
         _stage.OnUpdate.Add(_onTick);
         _stage.OnPointerInput.Add(_onPointer);
         instance = this;
+        // A window that lost its focus before the game was made sends no change any more: the game starts inactive.
+        if (!_host.HasFocus) onDeactivate();
     }
 
     public PlatformStage framework => _stage;
