@@ -20,7 +20,9 @@ internal static class DesktopCommandLine
     private static readonly Option<string> Scene = Text("--scene", "NAME", "open one named scene alone (--list-scenes shows them); without it the game starts");
     private static readonly Option<bool> ListScenes = Flag("--list-scenes", "print the names of the scenes and quit");
     private static readonly Option<string> Server = Text("--server", "URL", "play against the game server at URL (http or https) instead of the in-process stand-in server: the address the stand-alone stand-in server prints, or a game folder ending in miner/");
-    private static readonly Option<string> Player = Text("--player", "NAME", "the stand-in server's sample player a new account starts as: " + DevServerCommandLine.SamplePlayerList(DevServerHost.FindContentRoot()));
+    // The sample players are read from the content folder only for the help: a start does not wait for that.
+    private const string PlayerHelp = "the stand-in server's sample player a new account starts as";
+    private static readonly Option<string> Player = Text("--player", "NAME", PlayerHelp);
     private static readonly Option<string> PublisherKey = Text("--publisher-key", "FILE", "the stand-in publisher SDK signs the logins with the private key in FILE, made when missing (the server verifies them with FILE.pub); without it the key is kept in dev-sdk/ of the data folder");
     private static readonly Option<string> ServerData = Text("--server-data", "DIR", "the stand-in server keeps its players in DIR (in memory without it)");
     private static readonly Option<long> ServerClockOffset = new(DevServerCommandLine.ClockOffsetOption)
@@ -113,6 +115,7 @@ internal static class DesktopCommandLine
         if (result.Action != null)
         {
             // "--help" or "--version"
+            Player.Description = PlayerHelp + ": " + DevServerCommandLine.SamplePlayerList(DevServerHost.FindContentRoot());
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
         var spelled = new List<string>();
