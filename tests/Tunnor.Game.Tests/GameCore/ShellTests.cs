@@ -59,12 +59,10 @@ public class ShellTests : CoreTest
     public void A_game_made_after_its_window_lost_focus_starts_inactive_and_wakes_when_the_window_gets_it_back()
     {
         start(untilLogin: false, focused: false);
-        Assert.False(ShellNativeStage.instance!.isActive);
-        Assert.False(core.isAppActive());
-        Assert.False(shell.stage!.AutoUpdate);
+        var ns = ShellNativeStage.instance!;
+        Assert.Equal((false, false, false, false), (ns.isActive, core.isAppActive(), shell.stage!.AutoUpdate, shell.stage.AutoRender));
         host.ChangeFocus(true);
-        Assert.True(core.isAppActive());
-        Assert.True(shell.stage.AutoUpdate);
+        Assert.Equal((true, true, true, true), (ns.isActive, core.isAppActive(), shell.stage.AutoUpdate, shell.stage.AutoRender));
         for (int i = 0; i < 50 && !core.startupTrace.Contains("initializeLogin"); i++) frames(1);
         Assert.Contains("initializeLogin", core.startupTrace);
     }
