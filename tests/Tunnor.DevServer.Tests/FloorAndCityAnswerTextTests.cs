@@ -37,6 +37,19 @@ public class FloorAndCityAnswerTextTests
     }
 
     [Fact]
+    public async Task An_entered_mine_lists_the_progress_of_its_own_floors_only_from_the_top_floor_down()
+    {
+        // kept out of order, with a floor of another mine between them
+        const string player = """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":3,"exp":0,"artifacts":"","server_mines":"""
+            + """{"mine":1,"floor":1,"segment":0,"floors":{"1/3":{"dug_count":7},"2/1":{"dug_count":9},"1/1":{"dug_count":2},"1/2":{"dug_count":4}}}}""";
+        await using var f = new ServerFixture(playerJson: player);
+        MineTaskTests.CopySampleMines(f.ContentRoot);
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>1</loc_id>\n"));
+        Assert.Equal("""[{"floor":1,"progress":2},{"floor":2,"progress":4},{"floor":3,"progress":7}]""", reply["task_0"]!["floor_progress"]!.ToJsonString());
+    }
+
+    [Fact]
     public async Task A_city_answers_the_lists_of_its_entry_and_a_city_the_file_does_not_know_two_empty_lists()
     {
         await using var f = new ServerFixture();

@@ -239,8 +239,16 @@ public static class MineTasks
     private static void Describe(MineFloors floors, PlayerMine mine, JsonObject answer, string action)
     {
         Copy(State(floors, mine, mine.Floor)!, answer);
-        var progress = mine.Floors.Where(e => e.Key.Mine == mine.Mine).OrderBy(e => e.Key.Floor)
-            .Select(e => new FloorProgress(e.Key.Floor, MineFloors.Int(e.Value["dug_count"]))).ToList();
+        // The mine's floors in their order, by hand: a query over these value types would be compiled at run time
+        // in the first answer of every start.
+        int count = 0;
+        foreach (var e in mine.Floors) if (e.Key.Mine == mine.Mine) count++;
+        var floorsOfMine = new int[count];
+        count = 0;
+        foreach (var e in mine.Floors) if (e.Key.Mine == mine.Mine) floorsOfMine[count++] = e.Key.Floor;
+        Array.Sort(floorsOfMine);
+        var progress = new List<FloorProgress>(floorsOfMine.Length);
+        foreach (int floor in floorsOfMine) progress.Add(new FloorProgress(floor, MineFloors.Int(mine.Floors[(mine.Mine, floor)]["dug_count"])));
         new MineDescription(mine.Floor, progress).Write(answer, action);
     }
 

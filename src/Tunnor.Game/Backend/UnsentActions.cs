@@ -33,7 +33,13 @@ public static class UnsentActions
     public static string newBatchId() => Guid.NewGuid().ToString("N");
 
     /// <summary>The kept form of queued tasks.</summary>
-    public static List<Kept> keptOf(IEnumerable<DataStackTask> tasks) => tasks.Select(t => new Kept(t.xml_string, t.info)).ToList();
+    public static List<Kept> keptOf(IEnumerable<DataStackTask> tasks)
+    {
+        // a hand loop: a query over this value type would be compiled at run time at every start
+        var kept = new List<Kept>();
+        foreach (var t in tasks) kept.Add(new Kept(t.xml_string, t.info));
+        return kept;
+    }
 
     /// <summary>Replaces the kept list with the batches of <paramref name="playerId"/> (no batch with an action removes the file).</summary>
     public static void save(string folder, string playerId, IEnumerable<KeptBatch> batches)
