@@ -246,7 +246,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             _unsentBatchId = null;
         }
         _inFlight = stack;
-        _stack = new SegmentedList<DataStackTask>();
+        // the next batch is taken to be about as long as this one
+        _stack = new SegmentedList<DataStackTask>(stack.Count);
         _resend_count = 0;
         armTimer(resendHandlerAfterTimeout, RESPONSE_TIMEOUT);
         fireAway();
