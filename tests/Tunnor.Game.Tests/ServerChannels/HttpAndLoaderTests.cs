@@ -36,7 +36,8 @@ public class HttpAndLoaderTests : ServerChannelTest
         form.setParameter("x", "replaced");
         form.setParameter("q", "2");
         form.setParameter("z", "3");
-        Assert.Equal(new[] { "x=replaced", "y=1", "p=a bé", "q=2", "z=3" }, form.parameters.Select(f => f.Key + "=" + f.Value));
+        form.setParameter("w", null);
+        Assert.Equal(new[] { "x=replaced", "y=1", "p=a bé", "q=2", "z=3", "w=" }, form.parameters.Select(f => f.Key + "=" + f.Value));
         form.request(true);
 
         var raw = new HttpRequest(at("miner/raw")) { onError = _ => done++ };
@@ -49,7 +50,8 @@ public class HttpAndLoaderTests : ServerChannelTest
         Assert.Equal("?a=1&b=2&c=xy", reqs.Single(r => r.Path == "/miner/echo").Query);
         var headers = reqs.Single(r => r.Path == "/miner/echo").Headers.Select(h => h.Key).Where(k => k.StartsWith("X-", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "X-One", "X-Two" }, headers);
-        Assert.Equal(new[] { "x=replaced", "y=1", "p=a bé", "q=2", "z=3" }, reqs.Single(r => r.Path == "/miner/form").Form.Select(f => f.Key + "=" + f.Value));
+        // a value set to none goes as an empty text (an added one as the text null, below)
+        Assert.Equal(new[] { "x=replaced", "y=1", "p=a bé", "q=2", "z=3", "w=" }, reqs.Single(r => r.Path == "/miner/form").Form.Select(f => f.Key + "=" + f.Value));
         var rawReq = reqs.Single(r => r.Path == "/miner/raw");
         Assert.Equal("{\"k\":\"v\"}", rawReq.Body);
         Assert.Empty(rawReq.Form);
