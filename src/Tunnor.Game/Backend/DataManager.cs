@@ -59,6 +59,10 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     private double _time_to_send = double.PositiveInfinity;
     private int _waiting_response;
     private int _tasks_id;
+    /// <summary>The batch in flight as its pieces: the head, every task's text and the tail.</summary>
+    private string[]? _batchPieces;
+
+    /// <summary>The batch in flight as one text, made from <see cref="_batchPieces"/> when first asked for.</summary>
     private string? _tasks;
     private QueuedBatchChecksum? _queuedChecksum;
     private string? _tasksChecksum;
@@ -99,7 +103,9 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     public int stackLength => _stack?.Count ?? 0;
     public bool killed => _killed;
     public bool wasGenerator => _was_generator;
-    public string? tasksInFlight => _tasks;
+    public string? tasksInFlight => batchText;
+
+    private string? batchText => _tasks ??= _batchPieces == null ? null : string.Concat(_batchPieces);
     public bool serverFlush => _serverFlush;
     public ClientCommandsManager? clientCommandsManager => _clientCommandsManager;
 
@@ -210,7 +216,9 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _time_to_send = double.PositiveInfinity;
         var stack = _stack!;
         string tail = batchTail(_tasks_id, ServerTime.getTimestamp());
-        _tasks = buildBatch(stack, tail);
+        // the post writes the pieces into its body; the one text is made only when asked for
+        _batchPieces = batchPieces(stack, tail);
+        _tasks = null;
         // The tasks were hashed as they were queued: only the tail and the constant are left, unless a task or the
         // salt changed since (the checksum of the post then hashes the whole batch).
         string salt = Session.salt ?? "";
@@ -229,7 +237,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             trace.Append(t.info);
         }
         if (trace.Length > traceHead.Length) TunnorError.info(trace.ToString());
-        TunnorError.network(_tasks);
+        if (Session.tester) TunnorError.network(batchText);
         // The queued actions already kept (behind the no-connection view, or at a quit) go under the id they are kept with.
         if (batchId != null) _batchId = batchId;
         else
@@ -238,7 +246,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             _unsentBatchId = null;
         }
         _inFlight = stack;
-        _stack = new SegmentedList<DataStackTask>();
+        // the next batch is taken to be about as long as this one
+        _stack = new SegmentedList<DataStackTask>(stack.Count);
         _resend_count = 0;
         armTimer(resendHandlerAfterTimeout, RESPONSE_TIMEOUT);
         fireAway();
@@ -285,6 +294,16 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         "<" + BatchText.TASKS_ID + ">" + tasksId.ToString(CultureInfo.InvariantCulture) + "</" + BatchText.TASKS_ID + ">\n"
         + "<" + BatchText.CLIENT_TIME + ">" + DataStackTask.formatTime(clientTime) + "</" + BatchText.CLIENT_TIME + ">\n</" + BatchText.ROOT + ">";
 
+    /// <summary>The pieces that join into the batch text: "&lt;xml&gt;", every task's fragment in order, the tail.</summary>
+    private static string[] batchPieces(IReadOnlyList<DataStackTask> tasks, string tail)
+    {
+        var pieces = new string[tasks.Count + 2];
+        pieces[0] = BATCH_HEAD;
+        for (int i = 0; i < tasks.Count; i++) pieces[i + 1] = tasks[i].xml_string;
+        pieces[^1] = tail;
+        return pieces;
+    }
+
     private static string buildBatch(IReadOnlyList<DataStackTask> tasks, string tail)
     {
         // the text is written once, straight into the string
@@ -324,7 +343,11 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (_tasksChecksum == null || !string.Equals(salt, _tasksChecksumSalt, StringComparison.Ordinal) ||
             !string.Equals(constant, _tasksChecksumConstant, StringComparison.Ordinal))
         {
-            _tasksChecksum = checksum(salt, _tasks!, constant);
+            using var md5 = new TextMd5();
+            md5.append(salt);
+            foreach (var piece in _batchPieces!) md5.append(piece);
+            md5.append(constant);
+            _tasksChecksum = md5.finishHex();
             _tasksChecksumSalt = salt;
             _tasksChecksumConstant = constant;
         }
@@ -334,7 +357,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     /// <summary>Posts the batch in flight (first post or a re-post).</summary>
     public virtual void fireAway()
     {
-        if (_killed || _tasks == null) return;
+        if (_killed || _batchPieces == null) return;
         if (_core?.getGemsDirty() == true) _calledWhileGemsDirty = true;
         int batch = _waiting_response;
         var php = new PHP(this, "synchronize.php", null, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch))
@@ -349,7 +372,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         php.setVariable(SynchronizeForm.RESEND_COUNT, _resend_count.ToString(CultureInfo.InvariantCulture));
         php.setVariable(SynchronizeForm.TASKS_ID, batch.ToString(CultureInfo.InvariantCulture));
         php.setVariable(SynchronizeForm.CLIENT_TIME, DataStackTask.formatTime(ServerTime.getTimestamp()));
-        php.setVariable(SynchronizeForm.XML, _tasks);
+        php.setVariableInPieces(SynchronizeForm.XML, _batchPieces);
         php.setVariable(SynchronizeForm.CHECKSUM, batchChecksum());
         if (_batchId != null) php.setVariable(SynchronizeForm.BATCH_ID, _batchId);
         php.callPHP();

@@ -85,9 +85,20 @@ public class PHP
     /// <summary>Sets a form field (replacing one of the same name in its place).</summary>
     public void setVariable(string name, string? value)
     {
+        _pieces?.Remove(name);
         int i = variables.FindIndex(v => v.Key == name);
         if (i >= 0) variables[i] = new(name, value);
         else variables.Add(new(name, value));
+    }
+
+    /// <summary>Values of form fields given in pieces (a batch of tasks), by field name; their field's value in <see cref="variables"/> is null.</summary>
+    private Dictionary<string, IReadOnlyList<string>>? _pieces;
+
+    /// <summary>Sets a form field whose value is the pieces joined; the post writes them into its body without joining them.</summary>
+    public void setVariableInPieces(string name, IReadOnlyList<string> pieces)
+    {
+        setVariable(name, null);
+        (_pieces ??= new(StringComparer.Ordinal))[name] = pieces;
     }
 
     public void callPHP()
@@ -106,7 +117,11 @@ public class PHP
         _loader.setParameter(ScriptForm.VERIFICATION_KEY, Session.verification_key);
         _loader.setParameter(ScriptForm.PLAYER_ID, Session.uid);
         _loader.setParameter(ScriptForm.CLIENT_VERSION, Config.VERSION_NUMBER);
-        foreach (var (name, value) in variables) _loader.addParameter(name, value);
+        foreach (var (name, value) in variables)
+        {
+            if (_pieces != null && _pieces.TryGetValue(name, out var pieces)) _loader.addParameterInPieces(name, pieces);
+            else _loader.addParameter(name, value);
+        }
         _loader.addHeader("QX-PLATFORM", "mobile");
         _loader.request(true);
     }

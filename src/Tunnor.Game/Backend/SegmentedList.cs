@@ -17,6 +17,18 @@ internal sealed class SegmentedList<T> : IReadOnlyList<T>
     private T[] _last = [];
     private int _inLast;
 
+    public SegmentedList()
+    {
+    }
+
+    /// <summary>A list whose first block has room for <paramref name="expected"/> items (at most a block).</summary>
+    public SegmentedList(int expected)
+    {
+        if (expected <= 0) return;
+        _last = new T[Math.Min(expected, BLOCK)];
+        _blocks.Add(_last);
+    }
+
     public int Count { get; private set; }
 
     public void Add(T item)

@@ -25,6 +25,12 @@ public sealed class SynchronizeReply : IDisposable
         GameTasks.All.Select(static t => t.Name).Distinct(StringComparer.Ordinal)
             .ToDictionary(static n => n, static n => n, StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
 
+    /// <summary>The fewest bytes a "task_N" answer object with an action and a result takes in a reply.</summary>
+    private const int ANSWER_BYTES = 40;
+
+    /// <summary>Answers room is made for before the first is read, at most.</summary>
+    private const int MAX_PRESIZED_ANSWERS = 1024;
+
     private readonly string? _text;
     private byte[]? _bytes;
     private readonly List<SynchronizeAnswer> _answers;
@@ -102,7 +108,10 @@ public sealed class SynchronizeReply : IDisposable
         }
         try
         {
-            var reply = new SynchronizeReply(text, bytes, new JsonObject(), new List<SynchronizeAnswer>(), null);
+            // room for the answers a reply of this length holds at most (an answer takes 40 bytes or more), so that the
+            // list is not grown and copied answer by answer
+            var answers = new List<SynchronizeAnswer>(Math.Min(length / ANSWER_BYTES, MAX_PRESIZED_ANSWERS));
+            var reply = new SynchronizeReply(text, bytes, new JsonObject(), answers, null);
             reply.readAll(bytes.AsSpan(0, length));
             sort(reply._answers);
             return reply;

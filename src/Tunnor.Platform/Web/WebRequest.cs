@@ -12,7 +12,7 @@ public sealed class WebRequest
 {
     private readonly WebService _service;
     private readonly List<KeyValuePair<string, string>> _headers = new();
-    private List<KeyValuePair<string, string>>? _form;
+    private List<FormField>? _form;
     private byte[]? _raw;
     private CancellationTokenSource? _cts;
     private Dictionary<string, string>? _responseHeaders;
@@ -81,6 +81,19 @@ public sealed class WebRequest
         EnsureNotSent();
         if (_raw != null) throw new InvalidOperationException("a request has either form fields or a raw body");
         (_form ??= new()).Add(new(name, value));
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a form field whose value is the pieces joined (a pair of surrogates may span two), written into the body
+    /// without joining them; the pieces are read when the request is sent.
+    /// </summary>
+    public WebRequest AddFieldInPieces(string name, IReadOnlyList<string> pieces)
+    {
+        ArgumentNullException.ThrowIfNull(pieces);
+        EnsureNotSent();
+        if (_raw != null) throw new InvalidOperationException("a request has either form fields or a raw body");
+        (_form ??= new()).Add(new(name, pieces));
         return this;
     }
 
@@ -202,7 +215,11 @@ public sealed class WebRequest
         var message = new HttpRequestMessage(Method == WebMethod.Get ? HttpMethod.Get : HttpMethod.Post, uri);
         if (Method == WebMethod.Post)
         {
-            if (_form != null) message.Content = new FormUrlEncodedContent(_form);
+            if (_form != null)
+            {
+                message.Content = new ByteArrayContent(FormBody.Encode(_form));
+                message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(FormBody.MEDIA_TYPE);
+            }
             else if (_raw != null) message.Content = new ByteArrayContent(_raw);
             else message.Content = new ByteArrayContent(Array.Empty<byte>());
             if (_raw != null) message.Content.Headers.ContentType = null;

@@ -180,6 +180,43 @@ public class CommandQueueTests : DataManagerTest
         Assert.Empty(core.serverErrors);
     }
 
+    /// <summary>
+    /// A batch goes out as its tasks' texts written one after another into the post: text beyond ASCII (a pair of
+    /// surrogates among it) reaches the server as queued, under the checksum of its UTF-8 bytes, on the first post and on
+    /// a re-post after a new login (hashed again under the new salt).
+    /// </summary>
+    [Theory]
+    [InlineData("名前 é", false)]
+    [InlineData("a😀b+c", false)]
+    [InlineData("a😀b+c", true)]
+    public void A_batch_with_text_beyond_ascii_reaches_the_server_as_queued_under_its_checksum(string note, bool newLogin)
+    {
+        login();
+        ServerTime.setTimestamp(1000);
+        if (newLogin) server.Faults.FailNext(1, "/miner/synchronize.php");
+        dm.trackAnalytics(new KeyValuePair<string, object?>[] { new("note", note) });
+        // due after the default delay
+        ServerTime.setTimestamp(1006);
+        dm.flush();
+        if (newLogin)
+        {
+            pump(() => dm.hasTimer && syncPosts.Count == 1 && dm.resendCount == 0 && host.Dispatcher.Outstanding == 0);
+            login();
+            advance(3000);
+        }
+        pump(() => dm.waitingResponse == 0);
+
+        string expected = "<xml>\n<task>\n<action>track_analytics</action>\n<note>" + note + "</note>\n<time>1000</time>\n</task>\n" +
+                          "<tasks_id>1</tasks_id>\n<client_time>1006</client_time>\n</xml>";
+        var post = syncPosts[^1];
+        Assert.Equal(newLogin ? 2 : 1, syncPosts.Count);
+        Assert.Equal(expected, post.Field("xml"));
+        Assert.Equal(md5Of(Session.salt + expected + Constant), post.Field("checksum"));
+        Assert.Equal(expected, dm.tasksInFlight);
+        Assert.Equal(new[] { "track_analytics" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
+
     [Fact]
     public void A_repost_after_a_new_login_is_hashed_with_the_new_salt()
     {

@@ -11,9 +11,15 @@ public class SegmentedListTests
     [InlineData(4096)]
     [InlineData(4097)]
     [InlineData(10_000)]
-    public void Items_keep_their_order_across_blocks(int count)
+    // a first block made for the expected length, shorter or longer than a block
+    [InlineData(5, 3)]
+    [InlineData(5, 0)]
+    [InlineData(10_000, 100)]
+    [InlineData(4097, 4096)]
+    [InlineData(10_000, 5000)]
+    public void Items_keep_their_order_across_blocks(int count, int expected = -1)
     {
-        var list = new SegmentedList<int>();
+        var list = expected < 0 ? new SegmentedList<int>() : new SegmentedList<int>(expected);
         for (int i = 0; i < count; i++) list.Add(i * 3);
         Assert.Equal(count, list.Count);
         Assert.Equal(Enumerable.Range(0, count).Select(i => i * 3), list);

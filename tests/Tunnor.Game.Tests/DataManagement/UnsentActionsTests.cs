@@ -189,12 +189,19 @@ public class UnsentActionsTests : DataManagerTest
         killedWhileTheFirstKeptBatchIsInFlight();
         Assert.Equal(new[] { 1 }, applied());
         Assert.Equal(new[] { new[] { "1" }, new[] { "2", "3" } }, keptQuests().Select(b => b.ToArray()).ToArray());
+        // each kept batch's task texts as the file holds them, to be posted again as they stand
+        var keptTexts = ((JsonArray)((JsonObject)JsonNode.Parse(File.ReadAllText(dm.unsentActionsFile))!)["batches"]!)
+            .Select(b => string.Concat(((JsonArray)b!["actions"]!).Select(a => (string)a!["xml"]!))).ToList();
+        int postsBefore = syncPosts.Count;
 
         var next = restart();
         try
         {
             Assert.True(next.wasGenerator);
             Assert.Equal(new[] { 1, 2, 3 }, applied());
+            var reposted = syncPosts.Skip(postsBefore).Select(p => p.Field("xml")!).ToList();
+            foreach (var texts in keptTexts)
+                Assert.Contains(reposted, xml => xml.StartsWith("<xml>" + texts + "<tasks_id>", StringComparison.Ordinal));
             Assert.False(File.Exists(dm.unsentActionsFile));
         }
         finally

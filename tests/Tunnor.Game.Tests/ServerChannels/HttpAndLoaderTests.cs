@@ -23,6 +23,7 @@ public class HttpAndLoaderTests : ServerChannelTest
         var get = new HttpRequest(at("miner/echo")) { onError = _ => done++ };
         get.addParameter("a", "1");
         get.addParameter("b", "2");
+        get.addParameterInPieces("c", new[] { "x", "", "y" });
         get.addHeader("X-One", "1");
         get.addHeader("X-Two", "2");
         get.request(false);
@@ -30,8 +31,13 @@ public class HttpAndLoaderTests : ServerChannelTest
         var form = new HttpRequest(at("miner/form")) { onError = _ => done++ };
         form.addParameter("x", null);
         form.addParameter("y", "1");
+        form.addParameterInPieces("p", new[] { "a b", "é" });
+        form.addParameterInPieces("q", new[] { "1" });
         form.setParameter("x", "replaced");
+        form.setParameter("q", "2");
         form.setParameter("z", "3");
+        form.setParameter("w", null);
+        Assert.Equal(new[] { "x=replaced", "y=1", "p=a bé", "q=2", "z=3", "w=" }, form.parameters.Select(f => f.Key + "=" + f.Value));
         form.request(true);
 
         var raw = new HttpRequest(at("miner/raw")) { onError = _ => done++ };
@@ -41,10 +47,11 @@ public class HttpAndLoaderTests : ServerChannelTest
         pump(() => done == 3);
 
         var reqs = server.Requests.All;
-        Assert.Equal("?a=1&b=2", reqs.Single(r => r.Path == "/miner/echo").Query);
+        Assert.Equal("?a=1&b=2&c=xy", reqs.Single(r => r.Path == "/miner/echo").Query);
         var headers = reqs.Single(r => r.Path == "/miner/echo").Headers.Select(h => h.Key).Where(k => k.StartsWith("X-", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "X-One", "X-Two" }, headers);
-        Assert.Equal(new[] { "x=replaced", "y=1", "z=3" }, reqs.Single(r => r.Path == "/miner/form").Form.Select(f => f.Key + "=" + f.Value));
+        // a value set to none goes as an empty text (an added one as the text null, below)
+        Assert.Equal(new[] { "x=replaced", "y=1", "p=a bé", "q=2", "z=3", "w=" }, reqs.Single(r => r.Path == "/miner/form").Form.Select(f => f.Key + "=" + f.Value));
         var rawReq = reqs.Single(r => r.Path == "/miner/raw");
         Assert.Equal("{\"k\":\"v\"}", rawReq.Body);
         Assert.Empty(rawReq.Form);

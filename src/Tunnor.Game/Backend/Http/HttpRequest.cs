@@ -15,11 +15,12 @@ public class HttpRequest
     public static Func<WebService?> webService { get => s_webServiceFlow.Value; set => s_webServiceFlow.Value = value; }
     private static readonly Tunnor.Platform.Threading.FlowLocal<Func<WebService?>> s_webServiceFlow = new(static () => null);
 
-    private static readonly List<KeyValuePair<string, string?>> _epmtyNativeArray = new();
-
     private readonly string _url;
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private readonly List<KeyValuePair<string, string?>> _params = new();
+
+    /// <summary>The values given in pieces, by their pair's place in <see cref="_params"/>.</summary>
+    private Dictionary<int, IReadOnlyList<string>>? _pieces;
     private string? _postData;
     private WebRequest? _nativeRequest;
 
@@ -39,18 +40,34 @@ public class HttpRequest
     /// <summary>Appends a pair; a null value is sent as the text "null".</summary>
     public void addParameter(string name, string? value) => _params.Add(new(name, value ?? "null"));
 
+    /// <summary>Appends a pair whose value is the pieces joined; a post writes them into its body without joining them.</summary>
+    public void addParameterInPieces(string name, IReadOnlyList<string> pieces)
+    {
+        (_pieces ??= new())[_params.Count] = pieces;
+        _params.Add(new(name, null));
+    }
+
     /// <summary>Replaces the value of the first pair of that name in its place, or appends a pair; the value is kept as given.</summary>
     public void setParameter(string name, string? value)
     {
         int i = _params.FindIndex(p => p.Key == name);
-        if (i >= 0) _params[i] = new(name, value);
+        if (i >= 0)
+        {
+            _params[i] = new(name, value);
+            _pieces?.Remove(i);
+        }
         else _params.Add(new(name, value));
     }
 
     public void setPostData(string? data) => _postData = data;
 
     /// <summary>The parameter pairs in order (for tests and logs).</summary>
-    public IReadOnlyList<KeyValuePair<string, string?>> parameters => _params;
+    public IReadOnlyList<KeyValuePair<string, string?>> parameters =>
+        _pieces == null ? _params : _params.Select((p, i) => new KeyValuePair<string, string?>(p.Key, valueAt(i))).ToList();
+
+    /// <summary>The value of the pair at <paramref name="index"/>, pieces joined.</summary>
+    private string? valueAt(int index) =>
+        _pieces != null && _pieces.TryGetValue(index, out var pieces) ? string.Concat(pieces) : _params[index].Value;
 
     public void request(bool post)
     {
@@ -62,14 +79,21 @@ public class HttpRequest
         {
             var address = _url;
             for (int i = 0; i < pairs.Length; i++)
-                address += (i == 0 ? "?" : "&") + pairs[i].Key + "=" + pairs[i].Value;
+                address += (i == 0 ? "?" : "&") + pairs[i].Key + "=" + valueAt(i);
             native = web.Get(address);
         }
         else
         {
             native = web.Post(_url);
             if (_postData != null) native.SetBody(_postData);
-            else foreach (var (name, value) in pairs.Length == 0 ? _epmtyNativeArray.ToArray() : pairs) native.AddField(name, value ?? "");
+            else
+            {
+                for (int i = 0; i < pairs.Length; i++)
+                {
+                    if (_pieces != null && _pieces.TryGetValue(i, out var pieces)) native.AddFieldInPieces(pairs[i].Key, pieces);
+                    else native.AddField(pairs[i].Key, pairs[i].Value ?? "");
+                }
+            }
         }
         foreach (var (name, value) in headers) native.AddHeader(name, value);
         _nativeRequest?.Abort();
