@@ -813,7 +813,12 @@ public class GuiElement : IPrototypable
         validate();
         float a = alpha * this.alpha, r = red * this.red, g = green * this.green, bl = blue * this.blue;
         if (a <= 0) return;
-        _skin?.render(_worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
+        if (_skin != null)
+        {
+            if (GuiDrawing.Current is RendererGuiDrawing drawing)
+                drawing.DrawSkin(_skin, _worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
+            else _skin.render(_worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
+        }
         if (_children.Count == 0) return;
         bool clip = masking && GuiDrawing.Current != null;
         if (clip) GuiDrawing.Current!.PushClip(_worldLeft, _worldTop, _finalWidth, _finalHeight);

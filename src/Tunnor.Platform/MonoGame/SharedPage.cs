@@ -42,6 +42,12 @@ internal sealed class SharedPage : IDisposable
 
     public Texture2D? Page => _page;
 
+    /// <summary>How often the page was emptied: texture coordinates into it from before are out of date.</summary>
+    public int Emptied { get; private set; }
+
+    /// <summary>How often a region that could have had a copy was drawn from its picture instead (no room, or no more copies this frame).</summary>
+    public int Refused { get; private set; }
+
     /// <summary>Starts a frame: an emptied page takes copies again.</summary>
     public void BeginFrame()
     {
@@ -49,6 +55,7 @@ internal sealed class SharedPage : IDisposable
         _frame++;
         if (!_full || _frame - _emptiedAt < FramesBetweenEmptying) return;
         _emptiedAt = _frame;
+        Emptied++;
         _full = false;
         _placed.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
@@ -73,7 +80,11 @@ internal sealed class SharedPage : IDisposable
         var key = new Key(native, version, x0, y0, rw, rh, Excess(er), Excess(eg), Excess(eb));
         if (!_placed.TryGetValue(key, out var at))
         {
-            if (_full || _newThisFrame >= MaxNewPerFrame || !Place(rw + 2, rh + 2, out int px, out int py)) return false;
+            if (_full || _newThisFrame >= MaxNewPerFrame || !Place(rw + 2, rh + 2, out int px, out int py))
+            {
+                Refused++;
+                return false;
+            }
             Make(native, x0, y0, rw, rh, er, eg, eb, px, py);
             _newThisFrame++;
             at = new Placed(px + 1, py + 1);
