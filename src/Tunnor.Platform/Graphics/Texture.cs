@@ -72,6 +72,9 @@ public sealed class Texture
     /// <summary>Counts the changes of what a draw of this texture reads (region, frame, turn, pivot, scale, premultiplied): quads kept from an earlier draw are out of date when it moved on.</summary>
     internal int Revision { get; private set; }
 
+    /// <summary>What a renderer last worked out for drawing this texture (its own to read and to check).</summary>
+    internal object? DrawMemo { get; set; }
+
     public float ScaleFactor
     {
         get => _scaleFactor;

@@ -381,8 +381,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         // is one (the vertex colour stops at 1, so a brightened copy carries the excess).
         if ((brighter || (blend is BlendMode.Normal or BlendMode.Additive && native.Width <= SharedPage.MaxRegion && native.Height <= SharedPage.MaxRegion))
             && !texture.Source.IsRenderTarget
-            && _shared.TryGet(native, texture.Source.Version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb,
-                out float cu0, out float cv0, out float cu1, out float cv1))
+            && _shared.TryGetFor(texture, native, texture.Source.Version, er, eg, eb, out float cu0, out float cv0, out float cu1, out float cv1))
         {
             AddQuad(_shared.Page!, state, tl, tr, bl, br, texture.Rotated, cu0, cv0, cu1, cv1, colour);
             return;

@@ -98,6 +98,38 @@ internal sealed class SharedPage : IDisposable
         return true;
     }
 
+    /// <summary>Where a texture's region was last found in the page, and for which picture, version, region and excess.</summary>
+    private sealed class Memo
+    {
+        public SharedPage? Page;
+        public Texture2D? Native;
+        public long Version;
+        public int Revision, Emptied, R, G, B;
+        public float U0, V0, U1, V1;
+    }
+
+    /// <summary>
+    /// <see cref="TryGet"/> for a texture's own region, remembering on the texture where its copy is: drawn again with
+    /// the same picture, version, region and excess while the page was not emptied, it is found without a look-up.
+    /// </summary>
+    public bool TryGetFor(Graphics.Texture texture, Texture2D native, long version, float er, float eg, float eb,
+        out float cu0, out float cv0, out float cu1, out float cv1)
+    {
+        int r = Excess(er), g = Excess(eg), b = Excess(eb);
+        if (texture.DrawMemo is Memo m && ReferenceEquals(m.Page, this) && m.Emptied == Emptied && ReferenceEquals(m.Native, native)
+            && m.Version == version && m.Revision == texture.Revision && m.R == r && m.G == g && m.B == b)
+        {
+            (cu0, cv0, cu1, cv1) = (m.U0, m.V0, m.U1, m.V1);
+            return true;
+        }
+        if (!TryGet(native, version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb, out cu0, out cv0, out cu1, out cv1)) return false;
+        m = texture.DrawMemo as Memo ?? new Memo();
+        (m.Page, m.Native, m.Version, m.Revision, m.Emptied, m.R, m.G, m.B) = (this, native, version, texture.Revision, Emptied, r, g, b);
+        (m.U0, m.V0, m.U1, m.V1) = (cu0, cv0, cu1, cv1);
+        texture.DrawMemo = m;
+        return true;
+    }
+
     /// <summary>The excess in 255ths, as the passes' vertex colours would carry it.</summary>
     private static int Excess(float e) => e <= 0.004f ? 0 : (int)MathF.Round(MathF.Min(e, MaxPasses) * 255f);
 

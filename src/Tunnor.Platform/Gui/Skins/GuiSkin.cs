@@ -93,6 +93,12 @@ public abstract class GuiSkin : IPrototypable
 
     private Type? _drawsAs;
 
+    /// <summary>Whether the skin's class does something in a frame (its <see cref="FrameUpdate"/> is not the empty one).</summary>
+    internal bool TakesFrames =>
+        _takesFrames ??= GetType().GetMethod(nameof(FrameUpdate), new[] { typeof(double) })?.DeclaringType != typeof(GuiSkin);
+
+    private bool? _takesFrames;
+
     /// <summary>The element this skin is bound to, or null.</summary>
     public GuiElement? element { get; internal set; }
 
