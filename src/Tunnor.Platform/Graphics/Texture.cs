@@ -41,6 +41,7 @@ public sealed class Texture
         set
         {
             if (value.Width < 0 || value.Height < 0) throw new ArgumentOutOfRangeException(nameof(value), "a region cannot have a negative size");
+            if (_region == value) return;
             _region = value;
             UpdateUv();
             Revision++;
@@ -48,7 +49,7 @@ public sealed class Texture
     }
 
     /// <summary>The untrimmed frame of a trimmed region (x, y relative to the region's top-left), when known.</summary>
-    public RectF? Frame { get => _frame; set { _frame = value; Revision++; } }
+    public RectF? Frame { get => _frame; set { if (_frame != value) { _frame = value; Revision++; } } }
 
     private RectF? _frame;
 
@@ -61,10 +62,10 @@ public sealed class Texture
     /// bottom-right → (U1, V0). A caller that draws through a matrix must therefore not add a
     /// quarter turn of its own for a rotated region.
     /// </summary>
-    public bool Rotated { get => _rotated; set { _rotated = value; Revision++; } }
+    public bool Rotated { get => _rotated; set { if (_rotated != value) { _rotated = value; Revision++; } } }
 
-    public float PivotX { get => _pivotX; set { _pivotX = value; Revision++; } }
-    public float PivotY { get => _pivotY; set { _pivotY = value; Revision++; } }
+    public float PivotX { get => _pivotX; set { if (_pivotX != value) { _pivotX = value; Revision++; } } }
+    public float PivotY { get => _pivotY; set { if (_pivotY != value) { _pivotY = value; Revision++; } } }
 
     private bool _rotated;
     private float _pivotX, _pivotY;

@@ -128,6 +128,27 @@ public sealed class KeptSkinQuadsTests
     }
 
     [Fact]
+    public void Settings_given_the_values_they_have_keep_the_kept_quads()
+    {
+        using var s = new Screen();
+        s.Draw();
+        var kept = s.Draw();
+        int before = s.Recorder.Replays;
+        s.ButtonSkin.red = 1f;
+        s.ButtonSkin.scaleX = 1f;
+        s.ButtonSkin.texture = s.Btn;
+        s.ButtonSkin.blendMode = BlendMode.Normal;
+        s.Btn.Region = new RectF(0, 0, 100, 40);
+        s.Btn.Rotated = false;
+        s.FrameSkin.sliceLeft = 10;
+        s.LabelSkin.color = 0xFFFFFF;
+        s.LabelSkin.hAlign = GuiHAlign.LEFT;
+        s.Label.model = "Gold";
+        Assert.Equal(kept, s.Draw());
+        Assert.Equal(before + 3, s.Recorder.Replays);
+    }
+
+    [Fact]
     public void A_clip_put_on_the_parent_draws_the_childrens_skins_afresh_and_then_keeps_them_again()
     {
         using var s = new Screen();

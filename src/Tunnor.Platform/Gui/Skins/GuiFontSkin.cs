@@ -38,7 +38,7 @@ public class GuiFontSkin : GuiSkin
     public float fontScale { get => textRenderer.fontScale; set { textRenderer.fontScale = value; MarkElementForLayout(); } }
 
     /// <summary>Text colour 0xRRGGBB.</summary>
-    public int color { get => _color; set { _color = value; DrawRevision++; } }
+    public int color { get => _color; set { if (_color != value) { _color = value; DrawRevision++; } } }
 
     private int _color = 0xFFFFFF;
     private bool _autoSize = true;
@@ -51,7 +51,7 @@ public class GuiFontSkin : GuiSkin
     public float lineSpacing { get => textRenderer.lineSpacing; set { textRenderer.lineSpacing = value; MarkElementForLayout(); } }
 
     /// <summary>The element takes the text's size when it has no preferred size.</summary>
-    public bool autoSize { get => _autoSize; set { _autoSize = value; DrawRevision++; } }
+    public bool autoSize { get => _autoSize; set { if (_autoSize != value) { _autoSize = value; DrawRevision++; } } }
 
     public string text
     {

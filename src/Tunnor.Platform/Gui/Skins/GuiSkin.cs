@@ -53,16 +53,16 @@ public abstract class GuiSkin : IPrototypable
 
     internal GuiSkinRegistry? Registry { get; set; }
 
-    public float red { get => _red; set { _red = value; DrawRevision++; } }
-    public float green { get => _green; set { _green = value; DrawRevision++; } }
-    public float blue { get => _blue; set { _blue = value; DrawRevision++; } }
-    public float alpha { get => _alpha; set { _alpha = value; DrawRevision++; } }
+    public float red { get => _red; set { if (_red != value) { _red = value; DrawRevision++; } } }
+    public float green { get => _green; set { if (_green != value) { _green = value; DrawRevision++; } } }
+    public float blue { get => _blue; set { if (_blue != value) { _blue = value; DrawRevision++; } } }
+    public float alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; DrawRevision++; } } }
 
     private float _red = 1f, _green = 1f, _blue = 1f, _alpha = 1f, _minWidth, _minHeight;
 
     /// <summary>A minimum size set on the skin itself (0 = none); the larger of it and the drawn size counts.</summary>
-    public float minWidth { get => _minWidth; set { _minWidth = value; DrawRevision++; } }
-    public float minHeight { get => _minHeight; set { _minHeight = value; DrawRevision++; } }
+    public float minWidth { get => _minWidth; set { if (_minWidth != value) { _minWidth = value; DrawRevision++; } } }
+    public float minHeight { get => _minHeight; set { if (_minHeight != value) { _minHeight = value; DrawRevision++; } } }
 
     /// <summary>Counts the changes of the skin's own settings; the quads kept from its last draw are out of date once it moved on.</summary>
     internal int DrawRevision { get; private protected set; }

@@ -41,9 +41,9 @@ public class GuiTextureSkin : GuiSkin
         get => _ownTexture || origin is not GuiTextureSkin o ? _texture : o.texture;
         set
         {
+            if (!ReferenceEquals(_texture, value) || _ownTexture != (origin != null)) DrawRevision++;
             _texture = value;
             _ownTexture = origin != null;
-            DrawRevision++;
             MarkElementForLayout();
         }
     }
@@ -57,23 +57,23 @@ public class GuiTextureSkin : GuiSkin
     public void setTexture(string? textureId) =>
         texture = string.IsNullOrEmpty(textureId) ? null : PrototypeFactory.Current.Textures?.Get(textureId.TrimStart('@'));
 
-    public float sliceLeft { get => _sliceLeft; set { _sliceLeft = value; DrawRevision++; } }
-    public float sliceTop { get => _sliceTop; set { _sliceTop = value; DrawRevision++; } }
-    public float sliceRight { get => _sliceRight; set { _sliceRight = value; DrawRevision++; } }
-    public float sliceBottom { get => _sliceBottom; set { _sliceBottom = value; DrawRevision++; } }
+    public float sliceLeft { get => _sliceLeft; set { if (_sliceLeft != value) { _sliceLeft = value; DrawRevision++; } } }
+    public float sliceTop { get => _sliceTop; set { if (_sliceTop != value) { _sliceTop = value; DrawRevision++; } } }
+    public float sliceRight { get => _sliceRight; set { if (_sliceRight != value) { _sliceRight = value; DrawRevision++; } } }
+    public float sliceBottom { get => _sliceBottom; set { if (_sliceBottom != value) { _sliceBottom = value; DrawRevision++; } } }
 
-    public bool autoSize { get => _autoSize; set { _autoSize = value; DrawRevision++; } }
+    public bool autoSize { get => _autoSize; set { if (_autoSize != value) { _autoSize = value; DrawRevision++; } } }
 
     /// <summary>The element's model names the texture to show (setting the model sets the texture by id).</summary>
     public bool bindTextureToModel { get; set; }
 
-    public float scaleX { get => _scaleX; set { _scaleX = value; DrawRevision++; } }
-    public float scaleY { get => _scaleY; set { _scaleY = value; DrawRevision++; } }
+    public float scaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; DrawRevision++; } } }
+    public float scaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; DrawRevision++; } } }
 
     /// <summary>Rotation in radians about the rectangle's centre (automatic sizing).</summary>
-    public float rotation { get => _rotation; set { _rotation = value; DrawRevision++; } }
+    public float rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; DrawRevision++; } } }
 
-    public RenderFilter? filter { get => _filter; set { _filter = value; DrawRevision++; } }
+    public RenderFilter? filter { get => _filter; set { if (!ReferenceEquals(_filter, value)) { _filter = value; DrawRevision++; } } }
 
     private float _sliceLeft, _sliceTop, _sliceRight, _sliceBottom, _scaleX = 1f, _scaleY = 1f, _rotation;
     private bool _autoSize = true;
@@ -87,7 +87,7 @@ public class GuiTextureSkin : GuiSkin
         set => filter = value ? DesaturateFilter.Instance : (filter is DesaturateFilter ? null : filter);
     }
 
-    public BlendMode blendMode { get => _blendMode; set { _blendMode = value; DrawRevision++; } }
+    public BlendMode blendMode { get => _blendMode; set { if (_blendMode != value) { _blendMode = value; DrawRevision++; } } }
 
     /// <summary>
     /// Kept while the skin draws as this class does: its settings, its picture (the origin's for a copy without

@@ -98,8 +98,8 @@ public sealed class GuiTextRenderer
     /// <summary>Extra space between lines (may be negative).</summary>
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; MarkDirty(); } } }
 
-    public GuiHAlign hAlign { get => _hAlign; set { _hAlign = value; Revision++; } }
-    public GuiVAlign vAlign { get => _vAlign; set { _vAlign = value; Revision++; } }
+    public GuiHAlign hAlign { get => _hAlign; set { if (_hAlign != value) { _hAlign = value; Revision++; } } }
+    public GuiVAlign vAlign { get => _vAlign; set { if (_vAlign != value) { _vAlign = value; Revision++; } } }
 
     private GuiHAlign _hAlign = GuiHAlign.LEFT;
     private GuiVAlign _vAlign = GuiVAlign.TOP;
