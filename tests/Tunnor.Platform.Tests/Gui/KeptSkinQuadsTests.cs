@@ -73,8 +73,8 @@ public sealed class KeptSkinQuadsTests
     public static TheoryData<string> Changes => new()
     {
         "skin colour", "skin scale", "skin picture", "picture region", "picture turned", "slice insets", "blend", "desaturate",
-        "element alpha", "element colour", "element moved", "element resized", "parent moved", "element hidden",
-        "gui node moved", "gui node colour", "text", "text colour", "text align",
+        "element alpha", "element colour", "element moved", "element resized", "element widened to the left", "parent moved", "element hidden",
+        "gui node moved", "gui node colour", "text", "text colour", "text and its colour", "text align",
         "text scale", "skin removed", "picture disposed",
     };
 
@@ -94,12 +94,14 @@ public sealed class KeptSkinQuadsTests
             case "element colour": s.Frame.green = 0.25f; break;
             case "element moved": s.Button.anchorX = 60; break;
             case "element resized": s.Frame.preferredWidth = 200; break;
+            case "element widened to the left": s.Frame.anchorX = 140; s.Frame.preferredWidth = 130; break;
             case "parent moved": s.Panel.anchorY = 90; break;
             case "element hidden": s.Label.visible = false; break;
             case "gui node moved": s.Node.SetPosition(25, 15); break;
             case "gui node colour": s.Node.Alpha = 0.5f; break;
             case "text": s.Label.model = "Silver"; break;
             case "text colour": s.LabelSkin.color = 0xFF0000; break;
+            case "text and its colour": s.Label.model = "Silver"; s.LabelSkin.color = 0xFF0000; break;
             case "text align": s.LabelSkin.hAlign = GuiHAlign.RIGHT; break;
             case "text scale": s.LabelSkin.fontScale = 2f; break;
             case "skin removed": s.Button.skin = null; break;
