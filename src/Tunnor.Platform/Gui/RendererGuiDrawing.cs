@@ -93,6 +93,8 @@ internal sealed class RendererGuiDrawing : GuiDrawing
             return;
         }
         kept.Record = record;
+        // Until this draw is finished the record holds none of a whole draw (a skin that throws leaves it half made).
+        kept.Forget();
         bool drawable;
         try
         {

@@ -150,6 +150,7 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
             return;
         }
         _kept = record;
+        _keptDrawable = false;
         bool drawable;
         try
         {
