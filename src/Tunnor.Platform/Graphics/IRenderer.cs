@@ -46,4 +46,24 @@ public interface IRenderer
     void SetRenderTarget(Texture renderTexture, bool clear);
 
     void ResetRenderTarget();
+
+    /// <summary>
+    /// Starts keeping the quads drawn from now until <see cref="EndRecord"/>, in <paramref name="reuse"/> when it is
+    /// this renderer's (emptied first) or else a new record; null when this renderer keeps none (then no
+    /// <see cref="EndRecord"/> follows). Records do not nest: while one is kept this gives null.
+    /// </summary>
+    QuadRecord? BeginRecord(QuadRecord? reuse) => null;
+
+    /// <summary>
+    /// Stops keeping quads; true when the record can be drawn again as it stands, false when what it drew depends on
+    /// more than what it was drawn from (a picture copy not made yet, a picture still being drawn into).
+    /// </summary>
+    bool EndRecord() => false;
+
+    /// <summary>
+    /// Draws a record's quads again as they were drawn, when it is this renderer's, was finished as drawable again,
+    /// and the view, clipping and target are those it was drawn in, and nothing it drew from was replaced since
+    /// (a shared picture emptied); false (drawing nothing) otherwise.
+    /// </summary>
+    bool Replay(QuadRecord record) => false;
 }

@@ -41,13 +41,17 @@ public sealed class Texture
         set
         {
             if (value.Width < 0 || value.Height < 0) throw new ArgumentOutOfRangeException(nameof(value), "a region cannot have a negative size");
+            if (_region == value) return;
             _region = value;
             UpdateUv();
+            Revision++;
         }
     }
 
     /// <summary>The untrimmed frame of a trimmed region (x, y relative to the region's top-left), when known.</summary>
-    public RectF? Frame { get; set; }
+    public RectF? Frame { get => _frame; set { if (_frame != value) { _frame = value; Revision++; } } }
+
+    private RectF? _frame;
 
     /// <summary>
     /// The region is stored in its picture a quarter turn counter-clockwise (as an atlas packer
@@ -58,10 +62,19 @@ public sealed class Texture
     /// bottom-right → (U1, V0). A caller that draws through a matrix must therefore not add a
     /// quarter turn of its own for a rotated region.
     /// </summary>
-    public bool Rotated { get; set; }
+    public bool Rotated { get => _rotated; set { if (_rotated != value) { _rotated = value; Revision++; } } }
 
-    public float PivotX { get; set; }
-    public float PivotY { get; set; }
+    public float PivotX { get => _pivotX; set { if (_pivotX != value) { _pivotX = value; Revision++; } } }
+    public float PivotY { get => _pivotY; set { if (_pivotY != value) { _pivotY = value; Revision++; } } }
+
+    private bool _rotated;
+    private float _pivotX, _pivotY;
+
+    /// <summary>Counts the changes of what a draw of this texture reads (region, frame, turn, pivot, scale, premultiplied): quads kept from an earlier draw are out of date when it moved on.</summary>
+    internal int Revision { get; private set; }
+
+    /// <summary>What a renderer last worked out for drawing this texture (its own to read and to check).</summary>
+    internal object? DrawMemo { get; set; }
 
     public float ScaleFactor
     {
@@ -70,6 +83,7 @@ public sealed class Texture
         {
             if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), $"scale factor {value} is not positive");
             _scaleFactor = value;
+            Revision++;
         }
     }
 
@@ -90,6 +104,7 @@ public sealed class Texture
     {
         if (IsDisposed) return false;
         Premultiplied = value;
+        Revision++;
         return true;
     }
 

@@ -275,6 +275,7 @@ public class GuiElement : IPrototypable
         {
             if (ReferenceEquals(value, _skin)) return;
             if (value != null && _skin != null && ReferenceEquals(_skin.origin, value)) return;
+            bool framed = TakesFrames;
             DetachSkin();
             if (value != null)
             {
@@ -284,6 +285,7 @@ public class GuiElement : IPrototypable
                 _skin.element = this;
                 if (_text != null && _skin is GuiFontSkin font) font.text = _text;
             }
+            if (TakesFrames != framed) CountFrameTakers(framed ? -1 : 1);
             setDirty();
         }
     }
@@ -444,7 +446,27 @@ public class GuiElement : IPrototypable
     /// Raised in each frame this element gets (after its skin's): while it is visible in a GUI that takes part in
     /// its stage's update pass. For what moves the element frame by frame (a drag's glide), not a stage signal.
     /// </summary>
-    public CallbackList<double> OnFrame => _onFrame ??= new();
+    public CallbackList<double> OnFrame
+    {
+        get
+        {
+            if (_onFrame != null) return _onFrame;
+            bool framed = TakesFrames;
+            _onFrame = new();
+            if (!framed) CountFrameTakers(1);
+            return _onFrame;
+        }
+    }
+
+    // The elements of this subtree (itself included) that do something in a frame: a skin that moves, a frame listener.
+    private int _frameTakers;
+
+    private bool TakesFrames => _onFrame != null || (_skin?.TakesFrames ?? false);
+
+    private void CountFrameTakers(int delta)
+    {
+        for (var e = this; e != null; e = e.parent) e._frameTakers += delta;
+    }
 
     /// <summary>
     /// One frame for the skins of this element and of its visible descendants, parents first (the GUI's
@@ -453,7 +475,8 @@ public class GuiElement : IPrototypable
     /// </summary>
     internal void FrameUpdate(double frameMs)
     {
-        if (!_visible || isDisposed) return;
+        // A subtree where nothing moves in a frame is not walked.
+        if (!_visible || isDisposed || _frameTakers == 0) return;
         _skin?.FrameUpdate(frameMs);
         _onFrame?.Dispatch(frameMs);
         for (int i = 0; i < _children.Count; i++) _children[i].FrameUpdate(frameMs);
@@ -619,6 +642,7 @@ public class GuiElement : IPrototypable
         child.parent?.RemoveChildInternal(child);
         _children.Insert(index, child);
         child.parent = this;
+        if (child._frameTakers != 0) CountFrameTakers(child._frameTakers);
         if (child._controller == null && getController() is { } owner) child.CheckHandlers(owner);
         setDirty();
         return child;
@@ -653,6 +677,7 @@ public class GuiElement : IPrototypable
     private void RemoveChildInternal(GuiElement child)
     {
         _children.Remove(child);
+        if (child._frameTakers != 0) CountFrameTakers(-child._frameTakers);
         child.parent = null;
         child._layoutDirty = true;
         setDirty();
@@ -813,7 +838,12 @@ public class GuiElement : IPrototypable
         validate();
         float a = alpha * this.alpha, r = red * this.red, g = green * this.green, bl = blue * this.blue;
         if (a <= 0) return;
-        _skin?.render(_worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
+        if (_skin != null)
+        {
+            if (GuiDrawing.Current is RendererGuiDrawing drawing)
+                drawing.DrawSkin(_skin, _worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
+            else _skin.render(_worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
+        }
         if (_children.Count == 0) return;
         bool clip = masking && GuiDrawing.Current != null;
         if (clip) GuiDrawing.Current!.PushClip(_worldLeft, _worldTop, _finalWidth, _finalHeight);

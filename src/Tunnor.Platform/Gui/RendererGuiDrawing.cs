@@ -68,6 +68,47 @@ internal sealed class RendererGuiDrawing : GuiDrawing
         Renderer.DrawQuadMatrix(texture, m.M11, m.M12, m.M21, m.M22, m.M31, m.M32, red, green, blue, alpha, blend, filter);
     }
 
+    /// <summary>
+    /// Draws an element's skin into its rectangle: a skin whose quads can be kept and whose last draw here was from the
+    /// same rectangle, colour, GUI transform and settings (its stamp taken after that draw) has its kept quads drawn
+    /// again; any other draw works them out and keeps them for the next frame.
+    /// </summary>
+    public void DrawSkin(Skins.GuiSkin skin, float left, float top, float right, float bottom, float red, float green, float blue, float alpha)
+    {
+        if (!skin.TryDrawStamp(out var stamp))
+        {
+            skin.Kept?.Forget();
+            skin.render(left, top, right, bottom, red, green, blue, alpha);
+            return;
+        }
+        var world = World;
+        var kept = skin.Kept;
+        if (kept != null && kept.Matches(left, top, right, bottom, red, green, blue, alpha, world, stamp) && _renderer.Replay(kept.Record!)) return;
+        kept ??= skin.Kept = new KeptSkinQuads();
+        var record = _renderer.BeginRecord(kept.Record);
+        if (record == null)
+        {
+            kept.Forget();
+            skin.render(left, top, right, bottom, red, green, blue, alpha);
+            return;
+        }
+        kept.Record = record;
+        // Until this draw is finished the record holds none of a whole draw (a skin that throws leaves it half made).
+        kept.Forget();
+        bool drawable;
+        try
+        {
+            skin.render(left, top, right, bottom, red, green, blue, alpha);
+        }
+        finally
+        {
+            drawable = _renderer.EndRecord();
+        }
+        // The stamp after the draw: a draw may settle what it reads (a wrapped text takes the rectangle's width).
+        drawable &= skin.TryDrawStamp(out stamp);
+        kept.Keep(left, top, right, bottom, red, green, blue, alpha, world, stamp, drawable);
+    }
+
     public override void DrawNode(Scene.Node node, float red = 1f, float green = 1f, float blue = 1f, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(node);

@@ -68,8 +68,7 @@ public sealed class RecordingRenderer : IRenderer
         var bl = Vector2.Transform(new Vector2(0, layout.BoxHeight), m);
         var br = Vector2.Transform(new Vector2(layout.BoxWidth, layout.BoxHeight), m);
         float r = ((baseRgb >> 16) & 0xFF) / 255f * red, g = ((baseRgb >> 8) & 0xFF) / 255f * green, b = (baseRgb & 0xFF) / 255f * blue;
-        _current.Add(new DrawRecord("", tl, tr, bl, br, r, g, b, alpha, BlendMode.Normal, null, _target, layout.Text));
-        _quads++;
+        Add(new DrawRecord("", tl, tr, bl, br, r, g, b, alpha, BlendMode.Normal, null, _target, layout.Text));
     }
 
     public void SetRenderTarget(Texture renderTexture, bool clear)
@@ -80,12 +79,63 @@ public sealed class RecordingRenderer : IRenderer
 
     public void ResetRenderTarget() => _target = null;
 
+    private KeptDraws? _recording;
+
+    /// <summary>How many records were drawn again in place of the quads being worked out (since the renderer was made).</summary>
+    public int Replays { get; private set; }
+
+    /// <summary>The draws recorded, with the view, clip and target they were drawn in.</summary>
+    private sealed class KeptDraws : QuadRecord
+    {
+        public RecordingRenderer? Owner;
+        public readonly List<DrawRecord> Draws = new();
+        public Matrix3x2 View;
+        public RectF Clip;
+        public string? Target;
+        public bool Drawable;
+    }
+
+    public QuadRecord? BeginRecord(QuadRecord? reuse)
+    {
+        if (_recording != null) return null;
+        var record = reuse is KeptDraws k && ReferenceEquals(k.Owner, this) ? k : new KeptDraws { Owner = this };
+        record.Draws.Clear();
+        (record.View, record.Clip, record.Target, record.Drawable) = (View, Clip, _target, false);
+        _recording = record;
+        return record;
+    }
+
+    public bool EndRecord()
+    {
+        var record = _recording;
+        if (record == null) return false;
+        _recording = null;
+        record.Drawable = record.View == View && record.Clip == Clip && record.Target == _target;
+        return record.Drawable;
+    }
+
+    public bool Replay(QuadRecord record)
+    {
+        if (record is not KeptDraws k || !ReferenceEquals(k.Owner, this) || !k.Drawable || _recording != null
+            || k.View != View || k.Clip != Clip || k.Target != _target) return false;
+        _current.AddRange(k.Draws);
+        _quads += k.Draws.Count;
+        Replays++;
+        return true;
+    }
+
+    private void Add(DrawRecord draw)
+    {
+        _current.Add(draw);
+        _recording?.Draws.Add(draw);
+        _quads++;
+    }
+
     private void Record(Texture t, Matrix3x2 m, float r, float g, float b, float a, BlendMode blend, RenderFilter? filter)
     {
         if (t.IsDisposed) return;
         var full = _target == null ? m * View : m;
         QuadGeometry.Corners(t, full, out var tl, out var tr, out var bl, out var br);
-        _current.Add(new DrawRecord(t.Id, tl, tr, bl, br, r, g, b, a, blend, filter, _target, null));
-        _quads++;
+        Add(new DrawRecord(t.Id, tl, tr, bl, br, r, g, b, a, blend, filter, _target, null));
     }
 }

@@ -357,7 +357,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         bool needsCopy = !pre && blend is BlendMode.Multiply or BlendMode.Screen;
         var native = _graphics.NativeFor(texture.Source, filter, needsCopy);
         if (native == null) return;
-        if (filter == null && !needsCopy && texture.Source.IsRenderTarget) native = StillOrTarget(texture.Source, native);
+        if (texture.Source.IsRenderTarget)
+        {
+            // What a render texture shows, and which copy of it is drawn, changes from frame to frame.
+            _recordSteady = false;
+            if (filter == null && !needsCopy) native = StillOrTarget(texture.Source, native);
+        }
         var m = new Matrix3x2(a, b, c, d, tx, ty) * _view;
         QuadGeometry.Corners(texture, m, out var tl, out var tr, out var bl, out var br);
         float a1 = MathF.Min(alpha, 1f);
@@ -376,8 +381,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         // is one (the vertex colour stops at 1, so a brightened copy carries the excess).
         if ((brighter || (blend is BlendMode.Normal or BlendMode.Additive && native.Width <= SharedPage.MaxRegion && native.Height <= SharedPage.MaxRegion))
             && !texture.Source.IsRenderTarget
-            && _shared.TryGet(native, texture.Source.Version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb,
-                out float cu0, out float cv0, out float cu1, out float cv1))
+            && _shared.TryGetFor(texture, native, texture.Source.Version, er, eg, eb, out float cu0, out float cv0, out float cu1, out float cv1))
         {
             AddQuad(_shared.Page!, state, tl, tr, bl, br, texture.Rotated, cu0, cv0, cu1, cv1, colour);
             return;
@@ -433,6 +437,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
+        if (_recording != null) _recording.Add(texture, blend, tl, tr, bl, br);
         if (_stagedCount == MaxQuadsPerBatch) Flush();
         Bounds bounds;
         bounds.Left = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
@@ -640,6 +645,93 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         _openCount = 0;
         _stagedCount = 0;
+    }
+
+    // ---- kept quads ----
+
+    private KeptQuads? _recording;
+    private bool _recordSteady;
+    private int _recordRefusals;
+
+    /// <summary>Quads as they were staged: picture, blend and screen-space vertices, with the view, clipping and target they were drawn in.</summary>
+    private sealed class KeptQuads : QuadRecord
+    {
+        public MonoGameRenderer? Owner;
+        public Texture2D[] Textures = new Texture2D[4];
+        public BlendState[] Blends = new BlendState[4];
+        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[16];
+        public int Count;
+        public bool Drawable;
+        public Matrix3x2 View;
+        public bool ClipOn;
+        public Microsoft.Xna.Framework.Rectangle Scissor;
+        public bool InTarget;
+        public TextureSource? Target;
+        public int SharedEmptied;
+
+        public void Add(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+            in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+        {
+            if (Count == Textures.Length)
+            {
+                Array.Resize(ref Textures, Count * 2);
+                Array.Resize(ref Blends, Count * 2);
+                Array.Resize(ref Vertices, Count * 8);
+            }
+            Textures[Count] = texture;
+            Blends[Count] = blend;
+            int v = Count * 4;
+            Vertices[v] = tl;
+            Vertices[v + 1] = tr;
+            Vertices[v + 2] = bl;
+            Vertices[v + 3] = br;
+            Count++;
+        }
+    }
+
+    public QuadRecord? BeginRecord(QuadRecord? reuse)
+    {
+        if (_recording != null) return null;
+        var record = reuse is KeptQuads k && ReferenceEquals(k.Owner, this) ? k : new KeptQuads { Owner = this };
+        Array.Clear(record.Textures, 0, record.Count);
+        Array.Clear(record.Blends, 0, record.Count);
+        record.Count = 0;
+        record.Drawable = false;
+        record.View = _view;
+        record.ClipOn = _clipOn;
+        record.Scissor = _scissorRect;
+        record.InTarget = _inTarget;
+        record.Target = _target;
+        record.SharedEmptied = _shared.Emptied;
+        _recording = record;
+        _recordSteady = true;
+        _recordRefusals = _shared.Refused;
+        return record;
+    }
+
+    public bool EndRecord()
+    {
+        var record = _recording;
+        if (record == null) return false;
+        _recording = null;
+        // A region refused a shared copy this time may get one next time (fewer batches): not kept as it stands.
+        record.Drawable = _recordSteady && _shared.Refused == _recordRefusals && _shared.Emptied == record.SharedEmptied
+            && record.View == _view && record.ClipOn == _clipOn && record.Scissor == _scissorRect && record.InTarget == _inTarget;
+        return record.Drawable;
+    }
+
+    public bool Replay(QuadRecord record)
+    {
+        if (record is not KeptQuads k || !ReferenceEquals(k.Owner, this) || !k.Drawable || _recording != null
+            || k.SharedEmptied != _shared.Emptied || k.View != _view || k.ClipOn != _clipOn || (_clipOn && k.Scissor != _scissorRect)
+            || k.InTarget != _inTarget || !ReferenceEquals(k.Target, _target)) return false;
+        var vertices = k.Vertices;
+        // A picture given up since (a font page, a copy made again) is drawn afresh; checked before anything is staged.
+        for (int q = 0; q < k.Count; q++)
+            if (k.Textures[q].IsDisposed) return false;
+        for (int q = 0, v = 0; q < k.Count; q++, v += 4)
+            Stage(k.Textures[q], k.Blends[q], vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3]);
+        return true;
     }
 
     // ---- render textures that stopped changing ----

@@ -42,6 +42,12 @@ internal sealed class SharedPage : IDisposable
 
     public Texture2D? Page => _page;
 
+    /// <summary>How often the page was emptied: texture coordinates into it from before are out of date.</summary>
+    public int Emptied { get; private set; }
+
+    /// <summary>How often a region that could have had a copy was drawn from its picture instead (no room, or no more copies this frame).</summary>
+    public int Refused { get; private set; }
+
     /// <summary>Starts a frame: an emptied page takes copies again.</summary>
     public void BeginFrame()
     {
@@ -49,6 +55,7 @@ internal sealed class SharedPage : IDisposable
         _frame++;
         if (!_full || _frame - _emptiedAt < FramesBetweenEmptying) return;
         _emptiedAt = _frame;
+        Emptied++;
         _full = false;
         _placed.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
@@ -73,7 +80,11 @@ internal sealed class SharedPage : IDisposable
         var key = new Key(native, version, x0, y0, rw, rh, Excess(er), Excess(eg), Excess(eb));
         if (!_placed.TryGetValue(key, out var at))
         {
-            if (_full || _newThisFrame >= MaxNewPerFrame || !Place(rw + 2, rh + 2, out int px, out int py)) return false;
+            if (_full || _newThisFrame >= MaxNewPerFrame || !Place(rw + 2, rh + 2, out int px, out int py))
+            {
+                Refused++;
+                return false;
+            }
             Make(native, x0, y0, rw, rh, er, eg, eb, px, py);
             _newThisFrame++;
             at = new Placed(px + 1, py + 1);
@@ -84,6 +95,38 @@ internal sealed class SharedPage : IDisposable
         cu1 = (at.X + (u1 * w - x0)) / PageSize;
         cv0 = (at.Y + (v0 * h - y0)) / PageSize;
         cv1 = (at.Y + (v1 * h - y0)) / PageSize;
+        return true;
+    }
+
+    /// <summary>Where a texture's region was last found in the page, and for which picture, version, region and excess.</summary>
+    private sealed class Memo
+    {
+        public SharedPage? Page;
+        public Texture2D? Native;
+        public long Version;
+        public int Revision, Emptied, R, G, B;
+        public float U0, V0, U1, V1;
+    }
+
+    /// <summary>
+    /// <see cref="TryGet"/> for a texture's own region, remembering on the texture where its copy is: drawn again with
+    /// the same picture, version, region and excess while the page was not emptied, it is found without a look-up.
+    /// </summary>
+    public bool TryGetFor(Graphics.Texture texture, Texture2D native, long version, float er, float eg, float eb,
+        out float cu0, out float cv0, out float cu1, out float cv1)
+    {
+        int r = Excess(er), g = Excess(eg), b = Excess(eb);
+        if (texture.DrawMemo is Memo m && ReferenceEquals(m.Page, this) && m.Emptied == Emptied && ReferenceEquals(m.Native, native)
+            && m.Version == version && m.Revision == texture.Revision && m.R == r && m.G == g && m.B == b)
+        {
+            (cu0, cv0, cu1, cv1) = (m.U0, m.V0, m.U1, m.V1);
+            return true;
+        }
+        if (!TryGet(native, version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb, out cu0, out cv0, out cu1, out cv1)) return false;
+        m = texture.DrawMemo as Memo ?? new Memo();
+        (m.Page, m.Native, m.Version, m.Revision, m.Emptied, m.R, m.G, m.B) = (this, native, version, texture.Revision, Emptied, r, g, b);
+        (m.U0, m.V0, m.U1, m.V1) = (cu0, cv0, cu1, cv1);
+        texture.DrawMemo = m;
         return true;
     }
 

@@ -122,7 +122,95 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
         _onTouchUp?.RemoveAll();
     }
 
+    // The quads of the last draw and what each cell drew them from, to draw them again while nothing changed.
+    private QuadRecord? _kept;
+    private bool _keptDrawable;
+    private Tile?[] _keptTiles = Array.Empty<Tile?>();
+    private int[] _keptTileRevisions = Array.Empty<int>();
+    private Texture?[] _keptTextures = Array.Empty<Texture?>();
+    private long[] _keptTextureRevisions = Array.Empty<long>();
+    private Matrix3x2 _keptWorld;
+    private float _keptRed, _keptGreen, _keptBlue, _keptAlpha, _keptCellWidth, _keptCellHeight;
+    private int _keptWidth;
+    private BlendMode _keptBlend;
+
+    /// <summary>
+    /// Draws each visible tile at its cell's centre. A draw from the same transform, colour, blend, cells and tiles
+    /// (each tile, its settings and its picture's region and pixels unchanged) draws the quads kept from the last one.
+    /// </summary>
     public override void render(RenderContext context, Cameras.Camera camera, bool useMatrix)
+    {
+        var renderer = context.Renderer;
+        if (_keptDrawable && _kept != null && SameAsKept(context) && renderer.Replay(_kept)) return;
+        var record = renderer.BeginRecord(_kept);
+        if (record == null)
+        {
+            _keptDrawable = false;
+            DrawTiles(context);
+            return;
+        }
+        _kept = record;
+        _keptDrawable = false;
+        bool drawable;
+        try
+        {
+            DrawTiles(context);
+        }
+        finally
+        {
+            drawable = renderer.EndRecord();
+        }
+        _keptDrawable = drawable && Keep(context);
+    }
+
+    private bool SameAsKept(RenderContext context)
+    {
+        if (context.WorldMatrix != _keptWorld || context.WorldRed != _keptRed || context.WorldGreen != _keptGreen || context.WorldBlue != _keptBlue
+            || context.WorldAlpha != _keptAlpha || blendMode != _keptBlend || width != _keptWidth || cellWidth != _keptCellWidth
+            || cellHeight != _keptCellHeight || _tiles.Length != _keptTiles.Length) return false;
+        for (int i = 0; i < _tiles.Length; i++)
+        {
+            var t = _tiles[i];
+            if (!ReferenceEquals(t, _keptTiles[i])) return false;
+            if (t == null) continue;
+            if (t.Revision != _keptTileRevisions[i]) return false;
+            var tex = t.texture;
+            if (!ReferenceEquals(tex, _keptTextures[i]) || (tex != null && TextureRevision(tex) != _keptTextureRevisions[i])) return false;
+        }
+        return true;
+    }
+
+    // The region's, the pixels' and the disposal's changes, each only counting up.
+    private static long TextureRevision(Texture t) => (long)t.Revision + t.Source.Version + (t.IsDisposed ? 1 : 0);
+
+    /// <summary>Keeps what the draw was made from; false when it is not to be drawn again (a render texture's tile).</summary>
+    private bool Keep(RenderContext context)
+    {
+        int n = _tiles.Length;
+        if (_keptTiles.Length != n)
+        {
+            _keptTiles = new Tile?[n];
+            _keptTileRevisions = new int[n];
+            _keptTextures = new Texture?[n];
+            _keptTextureRevisions = new long[n];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var t = _tiles[i];
+            var tex = t?.texture;
+            if (tex != null && tex.Source.IsRenderTarget) return false;
+            _keptTiles[i] = t;
+            _keptTileRevisions[i] = t?.Revision ?? 0;
+            _keptTextures[i] = tex;
+            _keptTextureRevisions[i] = tex == null ? 0 : TextureRevision(tex);
+        }
+        _keptWorld = context.WorldMatrix;
+        (_keptRed, _keptGreen, _keptBlue, _keptAlpha) = (context.WorldRed, context.WorldGreen, context.WorldBlue, context.WorldAlpha);
+        (_keptBlend, _keptWidth, _keptCellWidth, _keptCellHeight) = (blendMode, width, cellWidth, cellHeight);
+        return true;
+    }
+
+    private void DrawTiles(RenderContext context)
     {
         var world = context.WorldMatrix;
         for (int i = 0; i < _tiles.Length; i++)

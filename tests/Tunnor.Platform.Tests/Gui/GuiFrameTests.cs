@@ -66,4 +66,47 @@ public class GuiFrameTests
         otherHost.Frame(30);
         Assert.Equal(30.0, outer.Ms);
     }
+
+    [Fact]
+    public void Skins_and_frame_listeners_get_their_frames_wherever_they_are_put_and_none_once_taken_out()
+    {
+        using var f = new SceneFixture();
+        var frames = new List<string>();
+        var node = new Node("gui");
+        f.Stage.Root.AddChild(node);
+        var gui = node.AddComponent(new GuiRoot());
+        var left = gui.AddView(new GuiElement("left"));
+        var right = gui.AddView(new GuiElement("right"));
+        var deep = left.addChild(new GuiElement("middle")).addChild(new GuiElement("deep"));
+        f.Host.Frame(20);
+        Assert.Empty(frames);
+
+        // A moving skin put on an element below plain ones, then a listener on a plain element.
+        deep.skin = new CountingSkin("deep", frames);
+        right.OnFrame.Add(_ => frames.Add("right"));
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "deep", "right" }, frames);
+
+        // The subtree moved under another parent takes its skin along; a plain skin in its place moves nothing.
+        frames.Clear();
+        right.addChild(deep.parent!);
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "right", "deep" }, frames);
+
+        frames.Clear();
+        deep.skin = new GuiTextureSkin();
+        right.removeChild(deep.parent!);
+        var extra = right.addChild(new GuiElement("extra") { skin = new CountingSkin("extra", frames) });
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "right", "extra" }, frames);
+
+        frames.Clear();
+        extra.dispose();
+        gui.root.removeChild(right);
+        f.Host.Frame(20);
+        Assert.Empty(frames);
+        left.addChild(right);
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "right" }, frames);
+    }
 }

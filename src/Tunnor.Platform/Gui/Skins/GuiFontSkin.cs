@@ -38,7 +38,10 @@ public class GuiFontSkin : GuiSkin
     public float fontScale { get => textRenderer.fontScale; set { textRenderer.fontScale = value; MarkElementForLayout(); } }
 
     /// <summary>Text colour 0xRRGGBB.</summary>
-    public int color { get; set; } = 0xFFFFFF;
+    public int color { get => _color; set { if (_color != value) { _color = value; DrawRevision++; } } }
+
+    private int _color = 0xFFFFFF;
+    private bool _autoSize = true;
 
     public GuiHAlign hAlign { get => textRenderer.hAlign; set => textRenderer.hAlign = value; }
     public GuiVAlign vAlign { get => textRenderer.vAlign; set => textRenderer.vAlign = value; }
@@ -48,7 +51,7 @@ public class GuiFontSkin : GuiSkin
     public float lineSpacing { get => textRenderer.lineSpacing; set { textRenderer.lineSpacing = value; MarkElementForLayout(); } }
 
     /// <summary>The element takes the text's size when it has no preferred size.</summary>
-    public bool autoSize { get; set; } = true;
+    public bool autoSize { get => _autoSize; set { if (_autoSize != value) { _autoSize = value; DrawRevision++; } } }
 
     public string text
     {
@@ -62,6 +65,16 @@ public class GuiFontSkin : GuiSkin
 
     /// <summary>Raised with the address when an http(s) link in the text is clicked.</summary>
     public CallbackList<string> onLinkClick => _onLinkClick ??= new();
+
+    /// <summary>Kept while the skin draws as this class does: its settings, its text's settings and layout, and the font it resolves to at its scale.</summary>
+    internal override bool TryDrawStamp(out SkinStamp stamp)
+    {
+        stamp = default;
+        if (!DrawsAs(typeof(GuiFontSkin))) return false;
+        var f = textRenderer.font;
+        stamp = new SkinStamp((long)DrawRevision + textRenderer.Revision, f, f.LineHeight);
+        return true;
+    }
 
     public override float getMinWidth()
     {

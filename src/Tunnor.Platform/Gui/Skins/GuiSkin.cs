@@ -53,14 +53,51 @@ public abstract class GuiSkin : IPrototypable
 
     internal GuiSkinRegistry? Registry { get; set; }
 
-    public float red { get; set; } = 1f;
-    public float green { get; set; } = 1f;
-    public float blue { get; set; } = 1f;
-    public float alpha { get; set; } = 1f;
+    public float red { get => _red; set { if (_red != value) { _red = value; DrawRevision++; } } }
+    public float green { get => _green; set { if (_green != value) { _green = value; DrawRevision++; } } }
+    public float blue { get => _blue; set { if (_blue != value) { _blue = value; DrawRevision++; } } }
+    public float alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; DrawRevision++; } } }
+
+    private float _red = 1f, _green = 1f, _blue = 1f, _alpha = 1f, _minWidth, _minHeight;
 
     /// <summary>A minimum size set on the skin itself (0 = none); the larger of it and the drawn size counts.</summary>
-    public float minWidth { get; set; }
-    public float minHeight { get; set; }
+    public float minWidth { get => _minWidth; set { if (_minWidth != value) { _minWidth = value; DrawRevision++; } } }
+    public float minHeight { get => _minHeight; set { if (_minHeight != value) { _minHeight = value; DrawRevision++; } } }
+
+    /// <summary>Counts the changes of the skin's own settings; the quads kept from its last draw are out of date once it moved on.</summary>
+    internal int DrawRevision { get; private protected set; }
+
+    /// <summary>
+    /// What the skin's last draw read besides its own settings and its element's rectangle and colour, or false when
+    /// its quads are not to be kept (a skin whose drawing is its own class's, or one drawing nothing it can keep).
+    /// </summary>
+    internal virtual bool TryDrawStamp(out SkinStamp stamp)
+    {
+        stamp = default;
+        return false;
+    }
+
+    /// <summary>The quads of the skin's last draw and what they were drawn from (made at its first kept draw).</summary>
+    internal KeptSkinQuads? Kept { get; set; }
+
+    /// <summary>Whether the skin's class draws as <paramref name="type"/> does (its draw is not a subclass's own).</summary>
+    private protected bool DrawsAs(Type type)
+    {
+        if (_drawsAs == null)
+        {
+            var render = GetType().GetMethod(nameof(this.render), new[] { typeof(float), typeof(float), typeof(float), typeof(float), typeof(float), typeof(float), typeof(float), typeof(float) });
+            _drawsAs = render?.DeclaringType;
+        }
+        return _drawsAs == type;
+    }
+
+    private Type? _drawsAs;
+
+    /// <summary>Whether the skin's class does something in a frame (its <see cref="FrameUpdate"/> is not the empty one).</summary>
+    internal bool TakesFrames =>
+        _takesFrames ??= GetType().GetMethod(nameof(FrameUpdate), new[] { typeof(double) })?.DeclaringType != typeof(GuiSkin);
+
+    private bool? _takesFrames;
 
     /// <summary>The element this skin is bound to, or null.</summary>
     public GuiElement? element { get; internal set; }

@@ -41,6 +41,7 @@ public class GuiTextureSkin : GuiSkin
         get => _ownTexture || origin is not GuiTextureSkin o ? _texture : o.texture;
         set
         {
+            if (!ReferenceEquals(_texture, value) || _ownTexture != (origin != null)) DrawRevision++;
             _texture = value;
             _ownTexture = origin != null;
             MarkElementForLayout();
@@ -56,23 +57,28 @@ public class GuiTextureSkin : GuiSkin
     public void setTexture(string? textureId) =>
         texture = string.IsNullOrEmpty(textureId) ? null : PrototypeFactory.Current.Textures?.Get(textureId.TrimStart('@'));
 
-    public float sliceLeft { get; set; }
-    public float sliceTop { get; set; }
-    public float sliceRight { get; set; }
-    public float sliceBottom { get; set; }
+    public float sliceLeft { get => _sliceLeft; set { if (_sliceLeft != value) { _sliceLeft = value; DrawRevision++; } } }
+    public float sliceTop { get => _sliceTop; set { if (_sliceTop != value) { _sliceTop = value; DrawRevision++; } } }
+    public float sliceRight { get => _sliceRight; set { if (_sliceRight != value) { _sliceRight = value; DrawRevision++; } } }
+    public float sliceBottom { get => _sliceBottom; set { if (_sliceBottom != value) { _sliceBottom = value; DrawRevision++; } } }
 
-    public bool autoSize { get; set; } = true;
+    public bool autoSize { get => _autoSize; set { if (_autoSize != value) { _autoSize = value; DrawRevision++; } } }
 
     /// <summary>The element's model names the texture to show (setting the model sets the texture by id).</summary>
     public bool bindTextureToModel { get; set; }
 
-    public float scaleX { get; set; } = 1f;
-    public float scaleY { get; set; } = 1f;
+    public float scaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; DrawRevision++; } } }
+    public float scaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; DrawRevision++; } } }
 
     /// <summary>Rotation in radians about the rectangle's centre (automatic sizing).</summary>
-    public float rotation { get; set; }
+    public float rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; DrawRevision++; } } }
 
-    public RenderFilter? filter { get; set; }
+    public RenderFilter? filter { get => _filter; set { if (!ReferenceEquals(_filter, value)) { _filter = value; DrawRevision++; } } }
+
+    private float _sliceLeft, _sliceTop, _sliceRight, _sliceBottom, _scaleX = 1f, _scaleY = 1f, _rotation;
+    private bool _autoSize = true;
+    private RenderFilter? _filter;
+    private BlendMode _blendMode = BlendMode.Normal;
 
     /// <summary>Draws through the desaturate filter.</summary>
     public bool desaturate
@@ -81,7 +87,20 @@ public class GuiTextureSkin : GuiSkin
         set => filter = value ? DesaturateFilter.Instance : (filter is DesaturateFilter ? null : filter);
     }
 
-    public BlendMode blendMode { get; set; } = BlendMode.Normal;
+    public BlendMode blendMode { get => _blendMode; set { if (_blendMode != value) { _blendMode = value; DrawRevision++; } } }
+
+    /// <summary>
+    /// Kept while the skin draws as this class does: its settings, its picture (the origin's for a copy without
+    /// its own) and the picture's region and pixels; a disposed picture or one drawn into (a render texture) is drawn afresh.
+    /// </summary>
+    internal override bool TryDrawStamp(out SkinStamp stamp)
+    {
+        var t = texture;
+        stamp = default;
+        if (!DrawsAs(typeof(GuiTextureSkin)) || t is { IsDisposed: true } || t is { Source.IsRenderTarget: true }) return false;
+        stamp = new SkinStamp((long)DrawRevision + (t == null ? 0 : (long)t.Revision + t.Source.Version + (t.ViewOf?.Revision ?? 0)), t, 0);
+        return true;
+    }
 
     private bool Sliced => sliceLeft > 0 || sliceTop > 0 || sliceRight > 0 || sliceBottom > 0;
 

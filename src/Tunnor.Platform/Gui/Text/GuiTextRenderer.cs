@@ -11,14 +11,24 @@ public sealed class GuiTextRenderer
     private string? _fontName;
     private float _fontScale = 1f, _width, _height, _lineSpacing;
     private bool _wordWrap, _dirty = true;
+
+    /// <summary>Counts the changes that need a new layout or draw of the text (its quads kept from the last draw are then out of date).</summary>
+    internal int Revision { get; private set; }
+
+    private void MarkDirty()
+    {
+        _dirty = true;
+        Revision++;
+    }
+
     private readonly List<GuiTextLine> _lines = new();
     private float _textWidth, _textHeight;
     private List<(int Index, int Argb)>? _format;
     private bool _formatAlpha;
 
-    public string text { get => _text; set { value ??= ""; if (_text != value) { _text = value; _dirty = true; } } }
+    public string text { get => _text; set { value ??= ""; if (_text != value) { _text = value; MarkDirty(); } } }
 
-    public string? fontName { get => _fontName; set { if (_fontName != value) { _fontName = value; _dirty = true; } } }
+    public string? fontName { get => _fontName; set { if (_fontName != value) { _fontName = value; MarkDirty(); } } }
 
     /// <summary>
     /// The font: one registered with <see cref="GuiFonts"/> under the name, else the name from the
@@ -67,29 +77,32 @@ public sealed class GuiTextRenderer
 
     private IGuiFont? _laidOutWith;
 
-    public float fontScale { get => _fontScale; set { if (_fontScale != value) { _fontScale = value; _dirty = true; } } }
+    public float fontScale { get => _fontScale; set { if (_fontScale != value) { _fontScale = value; MarkDirty(); } } }
 
-    public bool wordWrap { get => _wordWrap; set { if (_wordWrap != value) { _wordWrap = value; _dirty = true; } } }
+    public bool wordWrap { get => _wordWrap; set { if (_wordWrap != value) { _wordWrap = value; MarkDirty(); } } }
 
     /// <summary>
     /// With word wrap, a word wider than the layout width is broken between its characters instead of running past
     /// the width (off by default: labels fitted to their longest word rely on words staying whole).
     /// </summary>
-    public bool breakLongWords { get => _breakLongWords; set { if (_breakLongWords != value) { _breakLongWords = value; _dirty = true; } } }
+    public bool breakLongWords { get => _breakLongWords; set { if (_breakLongWords != value) { _breakLongWords = value; MarkDirty(); } } }
 
     private bool _breakLongWords;
 
     /// <summary>Layout width (wrap width); 0 = unbounded. Setting the same value does not lay out again.</summary>
-    public float width { get => _width; set { if (_width != value) { _width = value; _dirty = true; } } }
+    public float width { get => _width; set { if (_width != value) { _width = value; MarkDirty(); } } }
 
     /// <summary>Layout height; lines below it are cut when word wrap is on (0 = unbounded).</summary>
-    public float height { get => _height; set { if (_height != value) { _height = value; _dirty = true; } } }
+    public float height { get => _height; set { if (_height != value) { _height = value; MarkDirty(); } } }
 
     /// <summary>Extra space between lines (may be negative).</summary>
-    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; MarkDirty(); } } }
 
-    public GuiHAlign hAlign { get; set; } = GuiHAlign.LEFT;
-    public GuiVAlign vAlign { get; set; } = GuiVAlign.TOP;
+    public GuiHAlign hAlign { get => _hAlign; set { if (_hAlign != value) { _hAlign = value; Revision++; } } }
+    public GuiVAlign vAlign { get => _vAlign; set { if (_vAlign != value) { _vAlign = value; Revision++; } } }
+
+    private GuiHAlign _hAlign = GuiHAlign.LEFT;
+    private GuiVAlign _vAlign = GuiVAlign.TOP;
 
     /// <summary>Measured width of the laid-out text.</summary>
     public float textWidth { get { Layout(); return _textWidth; } }
@@ -114,10 +127,10 @@ public sealed class GuiTextRenderer
     {
         _format = ranges?.OrderBy(r => r.Index).ToList();
         _formatAlpha = withAlpha;
-        _dirty = true;
+        MarkDirty();
     }
 
-    public void invalidate() => _dirty = true;
+    public void invalidate() => MarkDirty();
 
     private void Layout()
     {

@@ -1,0 +1,189 @@
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Gui.Text;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tests.Scene;
+
+namespace Tunnor.Platform.Tests.Gui;
+
+/// <summary>
+/// Skins whose rectangle, colour, GUI transform and settings did not change since the last frame draw the quads kept
+/// from it; after any change the next frame draws what a GUI built with the change from the start draws.
+/// </summary>
+public sealed class KeptSkinQuadsTests
+{
+    private sealed class Screen : IDisposable
+    {
+        public readonly SceneFixture F = new(800, 600);
+        public readonly Node Node = new("gui");
+        public readonly GuiRoot Gui;
+        public readonly GuiElement Panel, Button, Frame, Label;
+        public readonly GuiTextureSkin ButtonSkin, FrameSkin;
+        public readonly GuiFontSkin LabelSkin;
+        public readonly Texture Btn, Other;
+
+        public Screen()
+        {
+            Btn = F.Tex("btn", 100, 40);
+            Other = F.Tex("other", 60, 20);
+            var frame = F.Tex("frame", 30, 30);
+            F.Stage.Root.AddChild(Node);
+            Gui = Node.AddComponent(new GuiRoot());
+            Gui.bounds = new RectF(0, 0, 800, 600);
+            Panel = new GuiElement("panel") { anchorX = 50, anchorY = 40, preferredWidth = 400, preferredHeight = 300 };
+            Button = new GuiElement("button") { anchorX = 20, anchorY = 30, preferredWidth = 100, preferredHeight = 40 };
+            Button.skin = ButtonSkin = new GuiTextureSkin { texture = Btn };
+            Frame = new GuiElement("frame") { anchorX = 150, anchorY = 100, preferredWidth = 120, preferredHeight = 80 };
+            Frame.skin = FrameSkin = new GuiTextureSkin { texture = frame, sliceLeft = 10, sliceTop = 10, sliceRight = 10, sliceBottom = 10 };
+            Label = new GuiElement("label") { anchorX = 30, anchorY = 200, preferredWidth = 300, preferredHeight = 40 };
+            Label.skin = LabelSkin = new GuiFontSkin { font = "label" };
+            Label.model = "Gold";
+            Panel.addChild(Button);
+            Panel.addChild(Frame);
+            Panel.addChild(Label);
+            Gui.AddView(Panel);
+        }
+
+        public RecordingRenderer Recorder => F.Host.HeadlessGraphics.Recorder;
+
+        public IReadOnlyList<DrawRecord> Draw()
+        {
+            F.Host.Frame();
+            return F.Host.LastFrameDraws;
+        }
+
+        public void Dispose() => F.Dispose();
+    }
+
+    [Fact]
+    public void An_unchanged_frame_draws_each_skins_kept_quads_and_the_same_picture()
+    {
+        using var s = new Screen();
+        var first = s.Draw();
+        int before = s.Recorder.Replays;
+        var second = s.Draw();
+        Assert.Equal(11, first.Count);
+        Assert.Equal(first, second);
+        Assert.Equal(3, s.Recorder.Replays - before);
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "skin colour", "skin scale", "skin picture", "picture region", "picture turned", "slice insets", "blend", "desaturate",
+        "element alpha", "element colour", "element moved", "element resized", "element widened to the left", "parent moved", "element hidden",
+        "gui node moved", "gui node colour", "text", "text colour", "text and its colour", "text align",
+        "text scale", "skin removed", "picture disposed",
+    };
+
+    private static void Apply(Screen s, string change)
+    {
+        switch (change)
+        {
+            case "skin colour": s.ButtonSkin.red = 0.5f; break;
+            case "skin scale": s.ButtonSkin.scaleX = 2f; break;
+            case "skin picture": s.ButtonSkin.texture = s.Other; break;
+            case "picture region": s.Btn.Region = new RectF(0, 0, 50, 40); break;
+            case "picture turned": s.Btn.Rotated = true; break;
+            case "slice insets": s.FrameSkin.sliceLeft = 4; break;
+            case "blend": s.ButtonSkin.blendMode = BlendMode.Additive; break;
+            case "desaturate": s.ButtonSkin.desaturate = true; break;
+            case "element alpha": s.Button.alpha = 0.5f; break;
+            case "element colour": s.Frame.green = 0.25f; break;
+            case "element moved": s.Button.anchorX = 60; break;
+            case "element resized": s.Frame.preferredWidth = 200; break;
+            case "element widened to the left": s.Frame.anchorX = 140; s.Frame.preferredWidth = 130; break;
+            case "parent moved": s.Panel.anchorY = 90; break;
+            case "element hidden": s.Label.visible = false; break;
+            case "gui node moved": s.Node.SetPosition(25, 15); break;
+            case "gui node colour": s.Node.Alpha = 0.5f; break;
+            case "text": s.Label.model = "Silver"; break;
+            case "text colour": s.LabelSkin.color = 0xFF0000; break;
+            case "text and its colour": s.Label.model = "Silver"; s.LabelSkin.color = 0xFF0000; break;
+            case "text align": s.LabelSkin.hAlign = GuiHAlign.RIGHT; break;
+            case "text scale": s.LabelSkin.fontScale = 2f; break;
+            case "skin removed": s.Button.skin = null; break;
+            case "picture disposed": s.Other.Dispose(); s.ButtonSkin.texture = s.Other; break;
+            default: throw new ArgumentException(change);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void After_a_change_the_next_frame_draws_what_a_gui_made_with_it_draws(string change)
+    {
+        using var fresh = new Screen();
+        Apply(fresh, change);
+        var expected = fresh.Draw();
+
+        using var s = new Screen();
+        var before = s.Draw();
+        s.Draw();
+        Apply(s, change);
+        var after = s.Draw();
+        Assert.NotEqual(before, after);
+        Assert.Equal(expected, after);
+        // And the frame after that keeps it.
+        Assert.Equal(expected, s.Draw());
+    }
+
+    [Fact]
+    public void Settings_given_the_values_they_have_keep_the_kept_quads()
+    {
+        using var s = new Screen();
+        s.Draw();
+        var kept = s.Draw();
+        int before = s.Recorder.Replays;
+        s.ButtonSkin.red = 1f;
+        s.ButtonSkin.scaleX = 1f;
+        s.ButtonSkin.texture = s.Btn;
+        s.ButtonSkin.blendMode = BlendMode.Normal;
+        s.Btn.Region = new RectF(0, 0, 100, 40);
+        s.Btn.Rotated = false;
+        s.FrameSkin.sliceLeft = 10;
+        s.LabelSkin.color = 0xFFFFFF;
+        s.LabelSkin.hAlign = GuiHAlign.LEFT;
+        s.Label.model = "Gold";
+        Assert.Equal(kept, s.Draw());
+        Assert.Equal(before + 3, s.Recorder.Replays);
+    }
+
+    [Fact]
+    public void A_clip_put_on_the_parent_draws_the_childrens_skins_afresh_and_then_keeps_them_again()
+    {
+        using var s = new Screen();
+        s.Draw();
+        s.Draw();
+        s.Panel.masking = true;
+        int before = s.Recorder.Replays;
+        s.Draw();
+        Assert.Equal(before, s.Recorder.Replays);
+        s.Draw();
+        Assert.Equal(before + 3, s.Recorder.Replays);
+    }
+
+    [Fact]
+    public void A_skin_of_a_class_drawing_its_own_way_is_drawn_afresh_every_frame()
+    {
+        using var s = new Screen();
+        var own = new CountingSkin { texture = s.Btn };
+        s.Button.skin = own;
+        s.Draw();
+        s.Draw();
+        s.Draw();
+        Assert.Equal(3, own.Draws);
+    }
+
+    private sealed class CountingSkin : GuiTextureSkin
+    {
+        public int Draws;
+
+        public override bool render(float left, float top, float right, float bottom, float red, float green, float blue, float alpha)
+        {
+            Draws++;
+            return base.render(left, top, right, bottom, red, green, blue, alpha);
+        }
+    }
+}
