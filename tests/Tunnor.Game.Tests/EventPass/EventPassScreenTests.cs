@@ -64,6 +64,20 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     }
 
     [Fact]
+    public void The_screen_opened_first_on_a_new_stage_finds_every_picture_its_skins_name()
+    {
+        var warnings = new List<string>();
+        Action<Tunnor.Platform.Diagnostics.DebugLogLevel, string, string> listen = (level, _, text) =>
+        {
+            if (level == Tunnor.Platform.Diagnostics.DebugLogLevel.Warning) lock (warnings) warnings.Add(text);
+        };
+        Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Add(listen);
+        try { open(380); }
+        finally { Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(listen); }
+        lock (warnings) Assert.DoesNotContain(warnings, w => w.Contains("no texture has the id", StringComparison.Ordinal) || w.Contains("no skin has the id", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_track_shows_each_level_with_its_cumulative_milestone_and_the_current_bar()
     {
         open(380);
