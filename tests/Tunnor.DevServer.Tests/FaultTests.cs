@@ -33,6 +33,25 @@ public class FaultTests
     }
 
     [Fact]
+    public async Task A_duplicated_answer_goes_only_to_a_later_post_of_the_session_it_was_taken_in()
+    {
+        await using var f = new ServerFixture();
+        const string ping = "\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n";
+        var (id, oldKey, oldSalt) = await f.GuestLogin();
+        f.Host.Faults.DuplicateNext(1, "/miner/synchronize.php");
+        Assert.Equal("OK", (string?)(await f.Sync(id, oldKey, oldSalt, 1, ping))["result"]);
+
+        // a new login opens a new session whose first batch is 1 again: the old session's copy must not answer it
+        var (_, key, salt) = await f.GuestLogin();
+        Assert.NotEqual(oldKey, key);
+        Assert.Equal("OK", (string?)(await f.Sync(id, key, salt, 1, ping))["result"]);
+        var second = await f.Sync(id, key, salt, 2, ping);
+        Assert.Equal("OK", (string?)second["result"]);
+        Assert.Equal(2, (int)second["tasks_id"]!);
+        lock (f.Host.Context.State.Sync) Assert.Equal(new[] { 1, 1, 2 }, f.Host.Context.State.Find(id)!.AcceptedTasks.Select(t => t.TasksId));
+    }
+
+    [Fact]
     public async Task Delayed_answers_arrive_after_their_delay()
     {
         await using var f = new ServerFixture();
