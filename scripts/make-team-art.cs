@@ -1,5 +1,5 @@
 // Placeholder art of the team screens:
-// - the team logos of "g_teams" (team_logo_1 … team_logo_6) and the member logos (member_logo_7 … member_logo_9) in the
+// - the team logos of "g_teams" (team_logo_1 … team_logo_6) and the member logos (member_logo_7 … member_logo_9, member_logo_32) in the
 //   CDN layout (content/mobile/graphics/all/): a shield in the logo's colour with a sign of its own, a face for a member;
 // - the atlas team_ui under content/assets/team/ (screen background, tab buttons, rows, the invitation badge, the
 //   logo frame and its selected mark, the search field, the info sign).
@@ -45,7 +45,19 @@ for (int i = 0; i < faces.Length; i++)
     p.Rect(56, 70, 16, 4, 0x8a3a2aff);
     p.Save(G, "member_logo_" + (i + 7) + ".png");
 }
-Console.WriteLine("wrote " + colours.Length + " team logos and " + faces.Length + " member logos to " + G);
+// the logo of a sender the team does not list (an applicant, a member gone): a grey face without hair, row 32
+{
+    var p = new Canvas(128, 128);
+    p.Circle(64, 64, 60, 0x4a4a4aff);
+    p.Circle(64, 64, 54, 0x8a8a8aff);
+    p.Ellipse(64, 112, 38, 26, 0xb0b0b0ff);
+    p.Circle(64, 58, 26, 0xd8d8d8ff);
+    p.Circle(54, 58, 4, 0x2a2a2aff);
+    p.Circle(74, 58, 4, 0x2a2a2aff);
+    p.Rect(56, 70, 16, 4, 0x5a5a5aff);
+    p.Save(G, "member_logo_32.png");
+}
+Console.WriteLine("wrote " + colours.Length + " team logos and " + (faces.Length + 1) + " member logos to " + G);
 
 void framed(Canvas c, int x, int y, int w, int h, int r, int border, uint edge, uint fill)
 {

@@ -1,4 +1,4 @@
-// Placeholder pictures of the tutorial's pointing hands under content/assets/common/: "hand" points down and
+// Placeholder pictures of the tutorial's pointing hands and of the tap hint's frames under content/assets/common/: "hand" points down and
 // "hand_l" points left; the game turns a hand about its centre and rests its fingertip on the target (the
 // fingertip's place in each picture is TutorialUtils.tipShareOf: change both together).
 // Run: bash scripts/make-tutorial-art.sh (then scripts/make-manifest.sh).
@@ -41,3 +41,18 @@ for (int y = 0; y < down.H; y++)
         for (int k = 0; k < 4; k++) left.Px[(ty * left.W + tx) * 4 + k] = down.Px[(y * down.W + x) * 4 + k];
     }
 left.Save(A, "common/hand_l.png");
+
+// the tap hint's eleven frames "touch_univerzal0001".."0011" (GameHelper.getArrowAnimation): an arrow pointing down
+// that presses toward the tapped point while a ring spreads from it and fades
+for (int f = 1; f <= 11; f++)
+{
+    var c = new Canvas(64, 64);
+    double t = (f - 1) / 10.0;
+    int ringR = 4 + (int)Math.Round(t * 9);
+    uint ringAlpha = (uint)Math.Round(0xff * (1 - t * 0.8));
+    c.Ring(32, 50, ringR, 3, 0xfbd41500 | ringAlpha, 1);
+    int dy = (int)Math.Round(Math.Sin(t * Math.PI) * 8);
+    c.Poly(Outline, (20, 14 + dy), (44, 14 + dy), (44, 26 + dy), (54, 26 + dy), (32, 48 + dy), (10, 26 + dy), (20, 26 + dy));
+    c.Poly(Glove, (23, 17 + dy), (41, 17 + dy), (41, 29 + dy), (47, 29 + dy), (32, 44 + dy), (17, 29 + dy), (23, 29 + dy));
+    c.Save(A, $"common/touch_univerzal{f:0000}.png");
+}

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json.Nodes;
 using Tunnor.DevServer.Faults;
 
 namespace Tunnor.DevServer.Tests;
@@ -30,6 +31,36 @@ public class FaultTests
         Assert.Contains("invalid session", normal);
         Assert.Equal(0, f.Host.Faults.Pending);
         Assert.Equal(5, f.Host.Faults.Applied);
+    }
+
+    [Fact]
+    public async Task A_duplicated_answer_goes_only_to_a_later_post_of_the_session_it_was_taken_in()
+    {
+        await using var f = new ServerFixture();
+        const string sync = "/miner/synchronize.php", ping = "\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n";
+        var (a, aKey, aSalt) = await f.GuestLogin("device-a");
+        var (b, bKey, bSalt) = await f.GuestLogin("device-b");
+        int answered(JsonObject reply) => (string?)reply["result"] == "OK" ? (int)reply["tasks_id"]! : -1;
+        f.Host.Faults.DuplicateNext(1, sync);
+        Assert.Equal(1, answered(await f.Sync(a, aKey, aSalt, 1, ping)));
+
+        // another game's batch of the same number is no re-post of it: it runs and gets its own answer
+        Assert.Equal(1, answered(await f.Sync(b, bKey, bSalt, 1, ping)));
+        // the copy answers the next post of its own session, which runs nothing; that post sent again runs
+        Assert.Equal(1, answered(await f.Sync(a, aKey, aSalt, 2, ping)));
+        f.Host.Faults.DuplicateNext(1, sync);
+        Assert.Equal(2, answered(await f.Sync(a, aKey, aSalt, 2, ping)));
+
+        // a new login opens a session whose first batch is 1 again: the old session's copy must not answer it
+        var (_, key, salt) = await f.GuestLogin("device-a");
+        Assert.NotEqual(aKey, key);
+        Assert.Equal(1, answered(await f.Sync(a, key, salt, 1, ping)));
+        Assert.Equal(2, answered(await f.Sync(a, key, salt, 2, ping)));
+        lock (f.Host.Context.State.Sync)
+        {
+            Assert.Equal(new[] { 1, 2, 1, 2 }, f.Host.Context.State.Find(a)!.AcceptedTasks.Select(t => t.TasksId));
+            Assert.Equal(new[] { 1 }, f.Host.Context.State.Find(b)!.AcceptedTasks.Select(t => t.TasksId));
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tunnor.Platform.Gui;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 
@@ -26,15 +27,16 @@ public sealed partial class PlaythroughScript
         foreach (var w in TapUntil("shop", () => activeScreen == ScreenType.SHOP, "the shop")) yield return w;
         foreach (var w in UntilShown(ScreenType.SHOP)) yield return w;
         var shop = shownScreen as Tunnor.Game.Screens.ShopScreen ?? throw new PlaythroughFailedException("the shop is not shown");
-        if (!_gui.IsShown("shop_usable_card/button"))
-            foreach (var w in TapUntil("usableTab", () => !shop.showingTab && _gui.IsShown("shop_usable_card/button"), "the usable tab with a coin price")) yield return w;
-        yield return PlayWait.For("a usable card with a coin price", () => !shop.showingTab && _gui.IsShown("shop_usable_card/button"), 600, DescribeScreen);
-        int price = ShownNumber("shop_usable_card/priceValue");
+        if (!CoinCardShown())
+            foreach (var w in TapUntil("usableTab", () => !shop.showingTab && CoinCardShown(), "the usable tab with a coin price")) yield return w;
+        yield return PlayWait.For("a usable card with a coin price", () => !shop.showingTab && CoinCardShown(), 600, DescribeScreen);
+        var card = _gui.FindWhere("shop_usable_card", SoldForCoins)!.Value.Element;
+        int price = ShownNumber(card.getChildByName("priceValue", true));
         if (price <= 0) throw new PlaythroughFailedException("the usable card shows no coin price");
         int coinsBefore = Coins(inventory), usablesBefore = inventory.getItemAmountOfType(ItemType.USABLE);
         if (coinsBefore < price) throw new PlaythroughFailedException($"the player holds {coinsBefore} coins, the usable costs {price}");
         if (KilledAt(PlaythroughProgram.KILL_PURCHASE)) PlaythroughProgram.Say("playthrough: the purchase killed on its way never reached the server: it is made again");
-        foreach (var w in TapUntil("shop_usable_card/button", () => Coins(inventory) != coinsBefore, "a purchase")) yield return w;
+        foreach (var w in TapFoundUntil("button", b => b == card.getChildByName("button", true), () => Coins(inventory) != coinsBefore, "a purchase")) yield return w;
         foreach (var w in KillMidPurchase()) yield return w;
         foreach (var w in Settle()) yield return w;
         if (Coins(inventory) != coinsBefore - price)
@@ -44,6 +46,12 @@ public sealed partial class PlaythroughScript
         foreach (var w in TapUntil("btn_back", () => activeScreen != ScreenType.SHOP, "the way out of the shop")) yield return w;
         foreach (var w in UntilShown(from)) yield return w;
     }
+
+    /// <summary>A usable card whose coin button shows (the tab lists the usables sold for gems beside them).</summary>
+    private static bool SoldForCoins(GuiElement card) => card.getChildByName("button", true) is { visible: true } button && button.parent is { visible: true };
+
+    /// <summary>Whether a usable card sold for coins is on screen.</summary>
+    private bool CoinCardShown() => _gui.FindWhere("shop_usable_card", SoldForCoins) is { } found && OnScreen(found);
 
     /// <summary>
     /// With "--kills", the kill between the tap on the purchase and the server's answer, on the side the seed draws

@@ -1,3 +1,4 @@
+using Tunnor.Platform.Gui;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
@@ -64,9 +65,12 @@ public sealed partial class PlaythroughScript
     private static int Coins(InventoryManager inventory) => inventory.getItemAmount(ItemType.MATERIAL, 1);
 
     /// <summary>The whole number a visible text element shows (digits only, separators dropped), or -1.</summary>
-    private int ShownNumber(string name)
+    private int ShownNumber(string name) => ShownNumber(_gui.Find(name)?.Element);
+
+    /// <summary>The whole number a text element shows (digits only, separators dropped), or -1.</summary>
+    private static int ShownNumber(GuiElement? element)
     {
-        var text = _gui.Find(name)?.Element.model ?? "";
+        var text = element?.model ?? "";
         var digits = new string(text.Where(char.IsDigit).ToArray());
         return int.TryParse(digits, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : -1;
     }

@@ -46,16 +46,21 @@ public sealed class FaultInjector
     /// <summary>The next requests are applied as usual, and their answers never reach the client.</summary>
     public void LoseNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Lose, pathPrefix), count);
 
-    /// <summary>The next answer is also given, unchanged, to the request after it on the same path prefix.</summary>
+    /// <summary>The next answer is also given, unchanged, to the next request on the same path prefix in the same session.</summary>
     public void DuplicateNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Duplicate, pathPrefix), count);
 
-    private readonly List<(Fault Fault, byte[] Body, string? ContentType)> _replays = new();
+    /// <summary>
+    /// The answers kept to be given again, each with the session of the post it answered (the form's verification
+    /// key): a copy answers only a later post of that session, as a batch number counts within its session and
+    /// another game's or a later login's batch of the same number is no re-post of it.
+    /// </summary>
+    private readonly List<(Fault Fault, byte[] Body, string? ContentType, string? Session)> _replays = new();
 
-    private (byte[] Body, string? ContentType)? TakeReplay(string path)
+    private (byte[] Body, string? ContentType)? TakeReplay(string path, string? session)
     {
         lock (_lock)
         {
-            int i = _replays.FindIndex(r => r.Fault.Matches(path));
+            int i = _replays.FindIndex(r => r.Fault.Matches(path) && r.Session == session);
             if (i < 0) return null;
             var r = _replays[i];
             _replays.RemoveAt(i);
@@ -100,6 +105,16 @@ public sealed class FaultInjector
             && resend >= from;
     }
 
+    /// <summary>The session a post names (its form's verification key); none for a request without a form.</summary>
+    private static async Task<string?> SessionOf(HttpContext ctx)
+    {
+        if (!ctx.Request.HasFormContentType) return null;
+        ctx.Request.EnableBuffering();
+        var form = await ctx.Request.ReadFormAsync();
+        ctx.Request.Body.Position = 0;
+        return form[ScriptForm.VERIFICATION_KEY].ToString();
+    }
+
     internal Fault? Take(string path)
     {
         lock (_lock)
@@ -138,7 +153,8 @@ public sealed class FaultInjector
             await next(ctx);
             return;
         }
-        if (TakeReplay(path) is { } replay)
+        string? session = await SessionOf(ctx);
+        if (TakeReplay(path, session) is { } replay)
         {
             ctx.Response.StatusCode = 200;
             ctx.Response.ContentType = replay.ContentType;
@@ -199,7 +215,7 @@ public sealed class FaultInjector
                     try { await next(ctx); }
                     finally { ctx.Response.Body = original; }
                     var body = copy.ToArray();
-                    lock (_lock) _replays.Add((fault with { PathPrefix = fault.PathPrefix ?? path }, body, ctx.Response.ContentType));
+                    lock (_lock) _replays.Add((fault with { PathPrefix = fault.PathPrefix ?? path }, body, ctx.Response.ContentType, session));
                     await original.WriteAsync(body);
                 }
                 return;

@@ -76,7 +76,7 @@ public partial class EventPassScreen : AbstractScreen
 
     public override string? getTopTitle() => LocalizationManager.trans("GUI3166");
 
-    protected override ScreenAssetWrapper? getAssetWrapperInstance() => new EventPassAssetWrapper(_core);
+    protected override ScreenAssetWrapper? getAssetWrapperInstance() => new EventPassAssetWrapper(_core, stageOf);
 
     protected override void initBeforeFirstShow_custom()
     {

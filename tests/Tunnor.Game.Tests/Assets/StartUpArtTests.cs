@@ -46,6 +46,19 @@ public sealed class StartUpArtTests
     }
 
     [Fact]
+    public void The_tap_hints_eleven_frames_are_packaged_textures_the_start_up_loads()
+    {
+        var common = AssetManager.startUpPackages.OfType<TexturesPackageDescriptor>().SelectMany(p => p.textures).ToDictionary(t => t.id, t => t.url, StringComparer.Ordinal);
+        var frames = new[]
+        {
+            "touch_univerzal0001", "touch_univerzal0002", "touch_univerzal0003", "touch_univerzal0004", "touch_univerzal0005", "touch_univerzal0006",
+            "touch_univerzal0007", "touch_univerzal0008", "touch_univerzal0009", "touch_univerzal0010", "touch_univerzal0011",
+        };
+        var regions = startUpRegions();
+        Assert.All(frames, id => Assert.True(regions.Contains(id) || (common.TryGetValue(id, out var path) && File.Exists(Path.Combine(content, path))), id + " is loaded by no start-up package"));
+    }
+
+    [Fact]
     public void Every_skin_the_bottom_menu_names_is_in_the_hud_sheet_or_the_quests_sheet_it_brings_in()
     {
         var skins = new[] { "assets/hud/hud_menu_skins.xml", QuestArt.SKINS_XML, "assets/popups/popup_skins.xml" }

@@ -134,6 +134,22 @@ public sealed class SampleContentTests : DefinitionsFixture
         Assert.Empty(missing);
     }
 
+    [Theory]
+    [InlineData(1)]     // the first team logo the config offers
+    [InlineData(6)]     // the last team logo
+    [InlineData(7)]     // the first member logo that is no team logo
+    [InlineData(9)]     // the last member logo
+    [InlineData(32)]    // the logo of a chat line whose sender the team does not list (an applicant)
+    public void Every_logo_the_team_screens_show_is_a_row_of_the_logo_table_with_its_picture(int logoId)
+    {
+        string root = contentRoot();
+        var registry = loadedSampleTables(root);
+        string? picture = registry.getTeamLogosLoader()!.getMobileAsset(logoId);
+        Assert.False(string.IsNullOrEmpty(picture), "logo " + logoId + " has no row");
+        Assert.True(File.Exists(Path.Combine(root, "mobile", "graphics", "all", picture + ".png")), picture + " is not in the content");
+        Assert.DoesNotContain(Reports, r => r.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning);
+    }
+
     /// <summary>The sample tables of the content folder, read by the game's own loaders.</summary>
     private LoadersManager loadedSampleTables(string root)
     {

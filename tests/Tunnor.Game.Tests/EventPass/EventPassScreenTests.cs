@@ -64,6 +64,36 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     }
 
     [Fact]
+    public void The_screen_opened_first_on_a_new_stage_finds_every_picture_its_skins_name()
+    {
+        var warnings = new List<string>();
+        Action<Tunnor.Platform.Diagnostics.DebugLogLevel, string, string> listen = (level, _, text) =>
+        {
+            if (level == Tunnor.Platform.Diagnostics.DebugLogLevel.Warning) lock (warnings) warnings.Add(text);
+        };
+        Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Add(listen);
+        try { open(380); }
+        finally { Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(listen); }
+        lock (warnings) Assert.DoesNotContain(warnings, w => w.Contains("no texture has the id", StringComparison.Ordinal) || w.Contains("no skin has the id", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Each_premium_reward_without_the_premium_pass_shows_its_prompt_readably_within_its_badge()
+    {
+        open(380);
+        var prompts = screen.levelElements.SelectMany(descendants).Where(e => e.name == "event_pass_reward_purchase_prompt_txt" && e.parent!.visible).ToList();
+        Assert.Equal(5, prompts.Count);   // one premium reward a level
+        foreach (var prompt in prompts)
+        {
+            var text = ((Tunnor.Platform.Gui.Skins.GuiFontSkin)prompt.skin!).textRenderer;
+            Assert.Equal("Premium", prompt.model?.Trim());
+            // the badge is 180 x 40: the word fills a good part of it and stays inside
+            Assert.InRange(text.textWidth, 60, 180);
+            Assert.InRange(text.textHeight, 15, 40);
+        }
+    }
+
+    [Fact]
     public void The_track_shows_each_level_with_its_cumulative_milestone_and_the_current_bar()
     {
         open(380);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Backend.Loaders.CsvLoaders;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
@@ -82,6 +83,27 @@ public sealed class NoenergyPopupTests : DefinitionsFixture
         Assert.True(shown(p, "buy_directly_btn"));
         Assert.Contains("no_storage_usable", p.rootStates);
         Assert.Contains("buyable_usable", p.rootStates);
+    }
+
+    [Fact]
+    public void Over_the_sample_tables_a_new_player_out_of_energy_is_offered_the_pie_for_gems()
+    {
+        Files.addRemoteDirectory(SampleContentTests.contentRoot());
+        var registry = new LoadersManager();
+        registry.getLocalizationLoaders();
+        registry.init(0);
+        registry.load(() => { });
+        Files.runPending();
+        var inv = new InventoryManager(new LoadersInventoryDefinitions(registry), _dm, JsonNode.Parse(
+            "{ \"level\": 1, \"exp\": 0, \"camp_set\": 1, \"stamina\": 0, \"stamina_reg\": 0, \"stamina_time\": 0, \"materials\": { \"item\": [ { \"def_id\": 2, \"amount\": 50 } ] } }")!.AsObject());
+        var popup = new NoenergyPopup { inventory = inv, dataManager = _dm, sales = registry.getSalesLoader(), assetWrapperFactory = null };
+        popup.openScreen = (_, _) => { };
+        popup.setup(null, new Dictionary<string, object?> { ["location"] = 1 });
+        popup.show();
+        // the sample shop sells the pie (usable 3, 25 energy) for 8 gems as sale 9; the coffee costs coins
+        Assert.Equal((9, 3), (popup.buyableSaleId, popup.buyableObjectId));
+        Assert.Equal(("25", "8"), (text(popup, "buy_directly_value"), text(popup, "buy_directly_btn_gem_text")));
+        Assert.True(shown(popup, "buy_directly_btn"));
     }
 
     private static bool shown(NoenergyPopup p, string name) => p.view!.getChildByName(name, true)!.visible;

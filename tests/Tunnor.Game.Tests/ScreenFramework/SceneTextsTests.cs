@@ -128,14 +128,22 @@ public sealed class SceneTextsTests : FoundationTest
         loadSampleTexts(lang);
         Assert.True(registry().TryBuild(name, stage));
         var texts = new HashSet<string>(StringComparer.Ordinal);
+        // the tallest glyph each text was drawn with in the last frame: a label fitted to a box of no size shrinks to nothing
+        var tallest = new Dictionary<string, float>(StringComparer.Ordinal);
         var placeholders = new HashSet<string>(StringComparer.Ordinal);
         bool panel = false;
         for (int i = 0; i < 90; i++)
         {
             host.Frame();
+            if (i == 89) tallest.Clear();
             foreach (var d in host.LastFrameDraws)
             {
-                if (!string.IsNullOrEmpty(d.Text)) texts.Add(d.Text);
+                if (!string.IsNullOrEmpty(d.Text))
+                {
+                    texts.Add(d.Text);
+                    float h = Math.Abs(d.BottomLeft.Y - d.TopLeft.Y);
+                    if (d.Alpha > 0 && (!tallest.TryGetValue(d.Text, out float seen) || h > seen)) tallest[d.Text] = h;
+                }
                 panel |= d.TextureId.StartsWith("popup_ui_panel", StringComparison.Ordinal);
                 if (d.TextureId.EndsWith("_placeholder", StringComparison.Ordinal)) placeholders.Add(d.TextureId);
             }
@@ -149,6 +157,7 @@ public sealed class SceneTextsTests : FoundationTest
             if (lang == "EN" && !chineseOnPurpose.Contains(name) && !placeholder(name) && chineseWords(t) is { Count: > 0 } han) faults.Add("Chinese in English (" + string.Join(" ", han) + "): \"" + t + "\"");
             if (fonts.any && fonts.missing(t).Distinct().ToList() is { Count: > 0 } lacking) faults.Add("glyphs the fonts lack (" + string.Join(" ", lacking.Select(c => "U+" + char.ConvertToUtf32(c, 0).ToString("X4", CultureInfo.InvariantCulture))) + "): \"" + t + "\"");
         }
+        faults.AddRange(tallest.Where(t => t.Value < 3 && t.Key.Any(char.IsLetterOrDigit)).Select(t => "text drawn too small to read: \"" + t.Key + "\""));
         faults.AddRange(placeholders.Select(p => "placeholder picture " + p));
         if (popupWithPanel(name) && !panel) faults.Add("the popup's panel is not drawn");
         lock (_log)

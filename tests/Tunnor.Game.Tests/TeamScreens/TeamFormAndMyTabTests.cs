@@ -389,6 +389,30 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
     }
 
     [Fact]
+    public void The_own_team_rows_open_the_members_card_once_on_a_release_and_warn_of_no_missing_handler()
+    {
+        var warnings = new List<string>();
+        Action<Tunnor.Platform.Diagnostics.DebugLogLevel, string, string> listen = (level, _, text) =>
+        {
+            if (level == Tunnor.Platform.Diagnostics.DebugLogLevel.Warning) lock (warnings) warnings.Add(text);
+        };
+        Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Add(listen);
+        try
+        {
+            player(TeamStanding.Team, 9, 100, leader: true);
+            var tab = myTab();
+            Assert.Equal(4, tab.rows.Count);
+            var celia = tab.rows.Single(r => playerOf(r).playerName == "Celia");
+            celia.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));
+            wait(0.5);
+            var card = Assert.Single(shown.OfType<TeamPlayerDetailPopup>());
+            Assert.Equal("Celia", card.playerName);
+        }
+        finally { Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(listen); }
+        lock (warnings) Assert.DoesNotContain(warnings, w => w.Contains(" has no handler ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_leader_with_one_member_besides_hands_over_and_a_closed_team_reads_closed()
     {
         player(TeamStanding.Team, 9, 100, leader: true);

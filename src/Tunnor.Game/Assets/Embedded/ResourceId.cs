@@ -352,6 +352,12 @@ public static class ResourceId
             new("hand", "assets/common/hand.png"),
             new("hand_l", "assets/common/hand_l.png"),
         };
+        // the tap hint's frames (GameHelper.getArrowAnimation)
+        for (int frame = 1; frame <= 11; frame++)
+        {
+            string id = "touch_univerzal" + frame.ToString("0000", System.Globalization.CultureInfo.InvariantCulture);
+            list.Add(new(id, "assets/common/" + id + ".png"));
+        }
         // the decal layer's effects: impact ring, sparks and firework stars
         foreach (var id in new[] { "kruh_mobily", "iskra_mobily", "particla_mobily", "particla2_mobily", "hviezda_ohnostroj", "hviezda_zlta" })
             list.Add(new(id, "assets/common/" + id + ".png"));

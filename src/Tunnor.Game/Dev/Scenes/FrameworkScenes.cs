@@ -68,6 +68,9 @@ public sealed class FrameworkScenes : ISceneProvider
         // the gem picture beside the price comes from the sample tables' materials
         registry.Register(nameof(SpeedupPopup), "popup SpeedupPopup with its sample price and the gem picture of the sample tables",
             stage => openPopup(stage, typeof(SpeedupPopup), sampleData(typeof(SpeedupPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the building's name, sale price and picture come from the sample tables
+        registry.Register(nameof(SellBuildingPoupup), "popup SellBuildingPoupup for the sample's first building, its name, price and picture",
+            stage => openPopup(stage, typeof(SellBuildingPoupup), sampleData(typeof(SellBuildingPoupup)), Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

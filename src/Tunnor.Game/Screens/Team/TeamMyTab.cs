@@ -216,6 +216,8 @@ public class TeamMyTab : TeamTab
         {
             var row = _assetWrapper.createGUIElement(prototype);
             if (row == null) continue;
+            // the tab binds the row's release below; the handler the shared prototype names is the other lists'
+            row.mouseUp = null;
             if (row.getChildByName("data_holder", true) is { } holder) holder.userData = new Dictionary<string, object?> { ["playerData"] = player };
             row.anchorY = y;
             initPlayerScrollableElementVisual(player, row);
