@@ -49,6 +49,25 @@ public sealed class CampFeatureButtonsTests : CampFeatureTest
         }
     }
 
+    /// <summary>A caption wider than its plate shrinks to fit inside it; a short one keeps its size.</summary>
+    [Theory]
+    [InlineData("PACK", true)]
+    [InlineData("CONTRACT CONTRACT CONTRACT", false)]
+    public void A_buttons_caption_is_drawn_inside_its_plate(string caption, bool fullSize)
+    {
+        services.contract = true;
+        services.contractLeft = 100;
+        show(CampKind.Upper);
+        var plate = button("globalContractButton");
+        var label = plate.getChildByName("caption", true)!;
+        label.model = caption;
+        frames(2);
+        var text = ((Tunnor.Platform.Gui.Skins.GuiFontSkin)label.skin!).textRenderer;
+        Assert.True(text.drawnWidth > 0);
+        Assert.True(text.drawnWidth <= plate.finalWidth, text.drawnWidth + " wide on a plate of " + plate.finalWidth);
+        Assert.Equal(fullSize, text.drawnFit == 1f);
+    }
+
     [Fact]
     public void Countdowns_run_against_the_server_time_truncated_to_whole_seconds_and_hide_at_zero()
     {

@@ -14,6 +14,9 @@ public static class CampFeatureButtonsView
 {
     public const float SIZE = 150;
 
+    /// <summary>The widest a button's caption is drawn: the plate less its rim.</summary>
+    public const float CAPTION_WIDTH = SIZE - 16;
+
     /// <summary>The skins tried for a plate, the first one registered is taken.</summary>
     public static readonly IReadOnlyList<string> PLATE_SKINS = new[] { "camp_upper_plate", "hud_menu_button", "btn_green1", "popup_panel" };
 
@@ -92,6 +95,8 @@ public static class CampFeatureButtonsView
         };
         plate(button, view);
         var label = text("caption", caption, 1.1f, 0xFFF4D0);
+        // the caption's box is the plate less its rim, so a long caption shrinks to fit instead of running past it
+        label.preferredWidth = CAPTION_WIDTH;
         label.anchorAlign = GuiAlign.MIDDLE_CENTER;
         label.pivotAlign = GuiAlign.MIDDLE_CENTER;
         label.anchorY = timer ? -18 : 0;
