@@ -158,9 +158,12 @@ public sealed class GuiTextRenderer
                 bool blank = token.Trim().Length == 0;
                 if (line.Segments.Count > 0 && !blank && line.Width + w > maxWidth)
                 {
+                    // a closing mark never starts a line: the wide character before it goes down with it
+                    var carried = token.Length == 1 && NoLineStart.Contains(token[0]) ? TakeLastWide(line, f) : null;
                     TrimEnd(line, f);
                     line = new GuiTextLine();
                     _lines.Add(line);
+                    if (carried is { } c) Append(line, c.Run, c.Text, c.Width);
                 }
                 if (blank && line.Segments.Count == 0 && _lines.Count > 1) continue;
                 Append(line, run, token, w);
@@ -208,6 +211,37 @@ public sealed class GuiTextRenderer
             line.Width = last.X + w;
             break;
         }
+    }
+
+    /// <summary>The full-width closing marks a line never begins with (stops, commas, marks, closing brackets).</summary>
+    private const string NoLineStart = "。，、！？：；）」』》】〉";
+
+    /// <summary>
+    /// Takes the line's last character off it when it is a wide one that may start a line and the line keeps something
+    /// before it; none otherwise.
+    /// </summary>
+    private static (RichTextRun Run, string Text, float Width)? TakeLastWide(GuiTextLine line, IGuiFont f)
+    {
+        var last = line.Segments[^1];
+        string t = last.Run.Text;
+        if (t.Length == 0) return null;
+        char c = t[^1];
+        if (c < 0x2E80 || char.IsSurrogate(c) || NoLineStart.Contains(c)) return null;
+        if (line.Segments.Count == 1 && t.Length == 1) return null;
+        string rest = t[..^1];
+        if (rest.Length == 0)
+        {
+            line.Segments.RemoveAt(line.Segments.Count - 1);
+            line.Width = last.X;
+        }
+        else
+        {
+            float rw = f.Measure(rest, last.Run.Bold);
+            line.Segments[^1] = (last.Run with { Text = rest }, last.X, rw);
+            line.Width = last.X + rw;
+        }
+        string one = c.ToString();
+        return (last.Run with { Text = one }, one, f.Measure(one, last.Run.Bold));
     }
 
     /// <summary>
