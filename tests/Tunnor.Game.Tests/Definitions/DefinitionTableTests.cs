@@ -170,6 +170,36 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1 of line 7 was already given on line 5"));
     }
 
+    [Theory]
+    [InlineData(1, 200)]    // short first rows: the table is made for more rows than come
+    [InlineData(200, 1)]    // long first rows: it grows
+    [InlineData(20, 20)]
+    public void Rows_of_any_length_after_the_first_rows_are_kept_and_repeated_ids_name_their_lines(int firstPad, int laterPad)
+    {
+        const int ROWS = 2100;
+        var text = new System.Text.StringBuilder("id|name_loc|amount\n");
+        for (int i = 1; i <= ROWS; i++)
+        {
+            text.Append(i).Append("|T").Append(i).Append('x', i <= 64 ? firstPad : laterPad).Append('|').Append(i * 7).Append('\n');
+            if (i == 10) text.Append("3|again|1\n");   // line 12
+        }
+        text.Append("1500|last|2\n");                  // line 2103
+        var t = sample(text.ToString());
+        var expected = Enumerable.Range(1, ROWS).ToList();
+        Assert.Equal(expected, t.getKeys());
+        foreach (int i in expected)
+        {
+            if (i is 3 or 1500) continue;
+            Assert.Equal("T" + i.ToString(CultureInfo.InvariantCulture) + new string('x', i <= 64 ? firstPad : laterPad), t.getValueString(i, t._index_name_loc));
+            Assert.Equal(i * 7, t.getValueInt(i, t._index_amount));
+        }
+        Assert.Equal("again", t.getValueString(3, t._index_name_loc));
+        Assert.Equal(2, t.getValueInt(1500, t._index_amount));
+        Assert.False(t.exists(ROWS + 1));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 3 of line 12 was already given on line 4"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1500 of line 2103 was already given on line 1502"));
+    }
+
     [Fact]
     public void A_cell_read_again_gives_the_same_text_and_list_after_other_rows_were_read()
     {

@@ -14,6 +14,7 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 internal sealed class RowTable
 {
     private const int MIN_SLOTS = 8;
+    private const int TRIM_LEAST = 1024;
 
     private byte[][] _sources = Array.Empty<byte[]>();
     private int[] _ids;
@@ -37,6 +38,9 @@ internal sealed class RowTable
 
     /// <summary>Number of rows.</summary>
     public int Count => _count;
+
+    /// <summary>Rows the table holds before it grows.</summary>
+    public int Capacity => _ids.Length;
 
     /// <summary>Makes <paramref name="source"/> a source of the table; its number for <see cref="set"/>.</summary>
     public int addSource(byte[] source)
@@ -114,6 +118,17 @@ internal sealed class RowTable
         }
         int slots = slotsFor(needed);
         if (slots > _slots.Length) rehash(slots);
+    }
+
+    /// <summary>Gives back the room of rows the table was made for and did not get, when that is most of it and more than a few.</summary>
+    public void trimExcess()
+    {
+        if ((long)_count * 2 >= _ids.Length || _ids.Length - _count <= TRIM_LEAST) return;
+        Array.Resize(ref _ids, _count);
+        Array.Resize(ref _starts, _count);
+        if (_sourceOf != null) Array.Resize(ref _sourceOf, _count);
+        int slots = slotsFor(_count);
+        if (slots < _slots.Length) rehash(slots);
     }
 
     public int idAt(int row) => _ids[row];
