@@ -171,6 +171,36 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Theory]
+    [InlineData("1 2 3 4 5", "0 6 -1")]
+    [InlineData("7 8 9 3 10", "6 11 4")]                     // the run ends at 3: later ids go into the map
+    [InlineData("4 5 4 6", "3 7")]                           // a repeated id within the run
+    [InlineData("10 12 11", "9 13")]
+    [InlineData("-3 -2 -1 1 2", "-4 3")]
+    [InlineData("2147483646 2147483647 -2147483648 5", "-2147483647 4 6")]
+    public void Row_ids_in_runs_or_not_each_find_their_own_row(string ids, string absent)
+    {
+        var given = ids.Split(' ').Select(i => int.Parse(i, CultureInfo.InvariantCulture)).ToArray();
+        var text = new System.Text.StringBuilder("id|name_loc|amount\n");
+        for (int line = 0; line < given.Length; line++) text.Append(given[line]).Append("|L").Append(line).Append('|').Append(line).Append('\n');
+        var t = sample(text.ToString());
+        var lastLine = new Dictionary<int, int>();
+        var order = new List<int>();
+        for (int line = 0; line < given.Length; line++)
+        {
+            if (!lastLine.ContainsKey(given[line])) order.Add(given[line]);
+            lastLine[given[line]] = line;
+        }
+        Assert.Equal(order, t.getKeys());
+        foreach (var (id, line) in lastLine)
+        {
+            Assert.True(t.exists(id));
+            Assert.Equal("L" + line.ToString(CultureInfo.InvariantCulture), t.getValueString(id, t._index_name_loc));
+            Assert.Equal(line, t.getValueInt(id, t._index_amount));
+        }
+        foreach (var id in absent.Split(' ').Select(i => int.Parse(i, CultureInfo.InvariantCulture))) Assert.False(t.exists(id));
+    }
+
+    [Theory]
     [InlineData(1, 200)]    // short first rows: the table is made for more rows than come
     [InlineData(200, 1)]    // long first rows: it grows
     [InlineData(20, 20)]

@@ -660,7 +660,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         int end = RowText.scanRow(source, start, ref _rowBars, ref _rowBarCount, ref _rowReturn);
         if (_rowBarCount == _rowBars.Length) Array.Resize(ref _rowBars, _rowBars.Length * 2);
         _rowBars[_rowBarCount++] = end;
-        _rowSource = source;
+        // most tables have one file: its bytes stay the row source (no reference store a row)
+        if (!ReferenceEquals(_rowSource, source)) _rowSource = source;
         _rowId = id;
         _rowNumber = number;
     }
