@@ -18,6 +18,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     [InlineData("id|@name_loc|amount\n7|MOB001|5\n")]
     [InlineData("id|name_loc|amount\r\n7|MOB001|5\r\n")]
     [InlineData("\uFEFFid|name_loc|amount\n7|MOB001|5\n\n")]
+    [InlineData("id|name_loc|amount\n\n7|MOB001|5\n")]       // a blank first line: the rows after it count
     public void Header_and_row_bind_and_read(string text)
     {
         var t = sample(text);
@@ -211,7 +212,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         for (int i = 1; i <= ROWS; i++)
         {
             text.Append(i).Append("|T").Append(i).Append('x', i <= 64 ? firstPad : laterPad).Append('|').Append(i * 7).Append('\n');
-            if (i == 10) text.Append("3|again|1\n");   // line 12
+            if (i == 40) text.Append("3|again|1\n");   // line 42: the first repeated id comes after 40 rows
         }
         text.Append("1500|last|2\n");                  // line 2103
         var t = sample(text.ToString());
@@ -226,7 +227,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.Equal("again", t.getValueString(3, t._index_name_loc));
         Assert.Equal(2, t.getValueInt(1500, t._index_amount));
         Assert.False(t.exists(ROWS + 1));
-        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 3 of line 12 was already given on line 4"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 3 of line 42 was already given on line 4"));
         Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1500 of line 2103 was already given on line 1502"));
     }
 
