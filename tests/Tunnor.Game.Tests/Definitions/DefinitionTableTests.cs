@@ -176,6 +176,8 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     [InlineData("7 8 9 3 10", "6 11 4")]                     // the run ends at 3: later ids go into the map
     [InlineData("4 5 4 6", "3 7")]                           // a repeated id within the run
     [InlineData("10 12 11", "9 13")]
+    [InlineData("10 12 11 12 10", "9 13")]                   // repeated ids in the map
+    [InlineData("5 1", "4 6 2")]                             // 1 does not carry on the run of 5
     [InlineData("-3 -2 -1 1 2", "-4 3")]
     [InlineData("2147483646 2147483647 -2147483648 5", "-2147483647 4 6")]
     public void Row_ids_in_runs_or_not_each_find_their_own_row(string ids, string absent)
