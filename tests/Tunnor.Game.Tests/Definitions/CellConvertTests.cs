@@ -99,6 +99,25 @@ public sealed class CellConvertTests
         Assert.Equal(written, CellConvert.text(Encoding.UTF8.GetBytes(written)));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    public void An_ascii_text_cell_of_any_length_reads_every_character_in_its_place(int length)
+    {
+        string written = "MOB0123456789abcdefgh".Substring(0, length);
+        var bytes = Encoding.ASCII.GetBytes(written + "|\n").AsSpan(0, length);
+        Assert.Equal(written, CellConvert.text(bytes));
+    }
+
     [Fact]
     public void A_long_text_cell_reads_as_its_UTF8_decoding()
     {

@@ -18,6 +18,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     [InlineData("id|@name_loc|amount\n7|MOB001|5\n")]
     [InlineData("id|name_loc|amount\r\n7|MOB001|5\r\n")]
     [InlineData("\uFEFFid|name_loc|amount\n7|MOB001|5\n\n")]
+    [InlineData("id|name_loc|amount\n\n7|MOB001|5\n")]       // a blank first line: the rows after it count
     public void Header_and_row_bind_and_read(string text)
     {
         var t = sample(text);
@@ -168,6 +169,68 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1 of line 5 was already given on line 2"));
         Assert.True(reported(DefinitionsReportLevel.Warning, "row id 2 of line 6 was already given on line 3"));
         Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1 of line 7 was already given on line 5"));
+    }
+
+    [Theory]
+    [InlineData("1 2 3 4 5", "0 6 -1")]
+    [InlineData("7 8 9 3 10", "6 11 4")]                     // the run ends at 3: later ids go into the map
+    [InlineData("4 5 4 6", "3 7")]                           // a repeated id within the run
+    [InlineData("10 12 11", "9 13")]
+    [InlineData("10 12 11 12 10", "9 13")]                   // repeated ids in the map
+    [InlineData("5 1", "4 6 2")]                             // 1 does not carry on the run of 5
+    [InlineData("-3 -2 -1 1 2", "-4 3")]
+    [InlineData("2147483646 2147483647 -2147483648 5", "-2147483647 4 6")]
+    public void Row_ids_in_runs_or_not_each_find_their_own_row(string ids, string absent)
+    {
+        var given = ids.Split(' ').Select(i => int.Parse(i, CultureInfo.InvariantCulture)).ToArray();
+        var text = new System.Text.StringBuilder("id|name_loc|amount\n");
+        for (int line = 0; line < given.Length; line++) text.Append(given[line]).Append("|L").Append(line).Append('|').Append(line).Append('\n');
+        var t = sample(text.ToString());
+        var lastLine = new Dictionary<int, int>();
+        var order = new List<int>();
+        for (int line = 0; line < given.Length; line++)
+        {
+            if (!lastLine.ContainsKey(given[line])) order.Add(given[line]);
+            lastLine[given[line]] = line;
+        }
+        Assert.Equal(order, t.getKeys());
+        foreach (var (id, line) in lastLine)
+        {
+            Assert.True(t.exists(id));
+            Assert.Equal("L" + line.ToString(CultureInfo.InvariantCulture), t.getValueString(id, t._index_name_loc));
+            Assert.Equal(line, t.getValueInt(id, t._index_amount));
+        }
+        foreach (var id in absent.Split(' ').Select(i => int.Parse(i, CultureInfo.InvariantCulture))) Assert.False(t.exists(id));
+    }
+
+    [Theory]
+    [InlineData(1, 200)]    // short first rows: the table is made for more rows than come
+    [InlineData(200, 1)]    // long first rows: it grows
+    [InlineData(20, 20)]
+    public void Rows_of_any_length_after_the_first_rows_are_kept_and_repeated_ids_name_their_lines(int firstPad, int laterPad)
+    {
+        const int ROWS = 2100;
+        var text = new System.Text.StringBuilder("id|name_loc|amount\n");
+        for (int i = 1; i <= ROWS; i++)
+        {
+            text.Append(i).Append("|T").Append(i).Append('x', i <= 64 ? firstPad : laterPad).Append('|').Append(i * 7).Append('\n');
+            if (i == 40) text.Append("3|again|1\n");   // line 42: the first repeated id comes after 40 rows
+        }
+        text.Append("1500|last|2\n");                  // line 2103
+        var t = sample(text.ToString());
+        var expected = Enumerable.Range(1, ROWS).ToList();
+        Assert.Equal(expected, t.getKeys());
+        foreach (int i in expected)
+        {
+            if (i is 3 or 1500) continue;
+            Assert.Equal("T" + i.ToString(CultureInfo.InvariantCulture) + new string('x', i <= 64 ? firstPad : laterPad), t.getValueString(i, t._index_name_loc));
+            Assert.Equal(i * 7, t.getValueInt(i, t._index_amount));
+        }
+        Assert.Equal("again", t.getValueString(3, t._index_name_loc));
+        Assert.Equal(2, t.getValueInt(1500, t._index_amount));
+        Assert.False(t.exists(ROWS + 1));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 3 of line 42 was already given on line 4"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1500 of line 2103 was already given on line 1502"));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 
@@ -115,12 +116,54 @@ internal static class CellConvert
 
     /// <summary>
     /// The text of UTF-8 bytes, as <see cref="System.Text.Encoding.UTF8"/> decodes them; a cell of plain ASCII is widened
-    /// straight into its string (each ASCII byte is its own character, as in Latin-1, whose decoder only widens).
+    /// straight into its string (each ASCII byte is its own character).
     /// </summary>
     public static string text(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.Length <= 256 && isAscii(utf8)) return System.Text.Encoding.Latin1.GetString(utf8);
+        int n = utf8.Length;
+        if (n >= 4 && n <= 16 && BitConverter.IsLittleEndian) return shortText(utf8);
+        if (n <= 256 && isAscii(utf8)) return System.Text.Encoding.Latin1.GetString(utf8);
         return System.Text.Encoding.UTF8.GetString(utf8);
+    }
+
+    /// <summary>
+    /// A text of 4 to 16 bytes: read as two overlapping words, which are checked for ASCII and widened into the new
+    /// string in the same registers (the overlap is written twice with the same characters).
+    /// </summary>
+    private static string shortText(ReadOnlySpan<byte> utf8)
+    {
+        int n = utf8.Length;
+        if (n >= 8)
+        {
+            ulong head = MemoryMarshal.Read<ulong>(utf8);
+            ulong tail = MemoryMarshal.Read<ulong>(utf8.Slice(n - 8));
+            if (((head | tail) & 0x8080_8080_8080_8080UL) != 0) return System.Text.Encoding.UTF8.GetString(utf8);
+            string s = new('\0', n);
+            ref byte chars = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(s.AsSpan()));
+            Unsafe.WriteUnaligned(ref chars, Vector128.WidenLower(Vector128.CreateScalar(head).AsByte()));
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref chars, 2 * (n - 8)), Vector128.WidenLower(Vector128.CreateScalar(tail).AsByte()));
+            return s;
+        }
+        else
+        {
+            uint head = MemoryMarshal.Read<uint>(utf8);
+            uint tail = MemoryMarshal.Read<uint>(utf8.Slice(n - 4));
+            if (((head | tail) & 0x8080_8080u) != 0) return System.Text.Encoding.UTF8.GetString(utf8);
+            string s = new('\0', n);
+            ref byte chars = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(s.AsSpan()));
+            Unsafe.WriteUnaligned(ref chars, widen(head));
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref chars, 2 * (n - 4)), widen(tail));
+            return s;
+        }
+    }
+
+    /// <summary>Four ASCII bytes as four UTF-16 characters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong widen(uint bytes)
+    {
+        ulong x = bytes;
+        x = (x | (x << 16)) & 0x0000_FFFF_0000_FFFFUL;
+        return (x | (x << 8)) & 0x00FF_00FF_00FF_00FFUL;
     }
 
     /// <summary>True when no byte has its high bit set; a short text is checked by two overlapping words.</summary>
@@ -128,17 +171,7 @@ internal static class CellConvert
     private static bool isAscii(ReadOnlySpan<byte> utf8)
     {
         int n = utf8.Length;
-        if (n >= 8)
-        {
-            if (n > 16) return System.Text.Ascii.IsValid(utf8);
-            ulong words = MemoryMarshal.Read<ulong>(utf8) | MemoryMarshal.Read<ulong>(utf8.Slice(n - 8));
-            return (words & 0x8080_8080_8080_8080UL) == 0;
-        }
-        if (n >= 4)
-        {
-            uint words = MemoryMarshal.Read<uint>(utf8) | MemoryMarshal.Read<uint>(utf8.Slice(n - 4));
-            return (words & 0x8080_8080u) == 0;
-        }
+        if (n > 16) return System.Text.Ascii.IsValid(utf8);
         uint all = 0;
         foreach (byte b in utf8) all |= b;
         return all < 0x80;

@@ -54,16 +54,19 @@ internal static class DefinitionFileParser
         string header = firstLf < 0 ? "" : Encoding.UTF8.GetString(text.Slice(0, firstLf));
         parseHeader(header, columns);
 
-        if (firstLf < 0 || text.Slice(firstLf + 1).IndexOf(LF) < 0)
+        int firstRow = firstLf < 0 ? -1 : text.Slice(firstLf + 1).IndexOf(LF);
+        if (firstRow < 0)
         {
             DefinitionsReport.debugWarning(CONTEXT, "empty joral file:" + resourceId);
             if (firstLf >= 0) reportTail(data, start + firstLf + 1, resourceId, 2);
             return new RowTable();
         }
 
-        int lines = text.Slice(firstLf + 1).Count(LF);
-        var rows = new RowTable(lines);
-        var file = new FileRows(rows, rows.addSource(data), start + firstLf + 1, lines);
+        // one pass over the rows: the table is made for the rows the rest of the file holds at the length of the
+        // lines read so far (the first line's at first), and sized so again whenever it is full
+        int body = data.Length - (start + firstLf + 1);
+        var rows = new RowTable(Math.Min(FIRST_ROWS, rowsAfter(body, firstRow + 1, 1)));
+        var file = new FileRows(rows, rows.addSource(data), start + firstLf + 1);
         int pos = file.BodyStart;
         int line = 2;
         while (true)
@@ -73,18 +76,25 @@ internal static class DefinitionFileParser
             parseLine(data, pos, pos + lf, line, resourceId, ref file);
             pos += lf + 1;
             line++;
+            if (rows.Count == rows.Capacity) rows.ensureRoom(rowsAfter(data.Length - pos, pos - file.BodyStart, line - 2));
         }
         reportTail(data, pos, resourceId, line);
+        rows.trimExcess();
         return rows;
     }
 
+    /// <summary>Rows the table is first made for at most, before the mean length of their lines sizes it.</summary>
+    private const int FIRST_ROWS = 64;
+
+    /// <summary>Room for the rows of <paramref name="left"/> more bytes at the mean length of the lines read so far, and a sixteenth more.</summary>
+    private static int rowsAfter(long left, long read, int lines) => (int)Math.Min(left * lines / Math.Max(read, 1) * 17 / 16 + 8, left / 2 + 1);
+
     /// <summary>The rows of the file being parsed, and the line of each row once an id comes twice.</summary>
-    private struct FileRows(RowTable rows, int source, int bodyStart, int lines)
+    private struct FileRows(RowTable rows, int source, int bodyStart)
     {
         public readonly RowTable Rows = rows;
         public readonly int Source = source;
         public readonly int BodyStart = bodyStart;
-        public readonly int Lines = lines;
 
         /// <summary>Line of each row by row number; made at the first repeated id (rows before it came in file order).</summary>
         public int[]? LineOf;
@@ -133,13 +143,17 @@ internal static class DefinitionFileParser
             }
             DefinitionsReport.warning(CONTEXT, resourceId + ": row id " + id + " of line " + line + " was already given on line " + file.LineOf[row] + "; the later line is used");
         }
-        if (file.LineOf != null) file.LineOf[row] = line;
+        if (file.LineOf != null)
+        {
+            if (row >= file.LineOf.Length) Array.Resize(ref file.LineOf, Math.Max(file.LineOf.Length * 2, row + 1));
+            file.LineOf[row] = line;
+        }
     }
 
     /// <summary>The lines of the rows so far, all of distinct ids and so in file order.</summary>
     private static int[] linesSoFar(byte[] data, ref FileRows file)
     {
-        var lineOf = new int[file.Lines];
+        var lineOf = new int[Math.Max(16, file.Rows.Count * 2)];
         int pos = file.BodyStart;
         int line = 2;
         for (int row = 0; row < file.Rows.Count; row++)

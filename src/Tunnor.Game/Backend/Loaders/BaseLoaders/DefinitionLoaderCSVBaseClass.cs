@@ -67,7 +67,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     // the separators found so far, after the place just before the row text; the line feed once the scan met it
     private int[] _rowBars = new int[32];
     private int[] _listScratch = new int[16];
-    private int _rowBarCount;
+    // 1 (no cell) while no row is current, so that a row's cells are read only once it is found again
+    private int _rowBarCount = 1;
     private int _cellStart;
     private int _cellEnd;
     private Dictionary<string, int>? _columns;
@@ -346,7 +347,6 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int readInt(int id, int key)
     {
-        if (scannedCell(id, key, out var cellText) && CellConvert.tryParseInt(cellText, out int plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
         if (!row(id, key, "getValueInt")) return 0;
@@ -380,7 +380,6 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     private double readNumber(int id, int key)
     {
-        if (scannedCell(id, key, out var cellText) && CellConvert.tryParseNumber(cellText, out double plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
         if (!row(id, key, "getValueNumber")) return 0;
@@ -630,7 +629,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private bool findRow(int id, int key, string operation)
     {
-        int number = _data == null ? -1 : _data.find(id);
+        // rows are mostly read in the order of their ids' list: the row after the current one is looked at first
+        var data = _data;
+        int number = -1;
+        if (data != null)
+        {
+            int next = _rowNumber + 1;
+            number = (uint)next < (uint)data.Count && data.idAt(next) == id ? next : data.find(id);
+        }
         if (number >= 0)
         {
             setRow(id, number);
@@ -654,7 +660,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         int end = RowText.scanRow(source, start, ref _rowBars, ref _rowBarCount, ref _rowReturn);
         if (_rowBarCount == _rowBars.Length) Array.Resize(ref _rowBars, _rowBars.Length * 2);
         _rowBars[_rowBarCount++] = end;
-        _rowSource = source;
+        // most tables have one file: its bytes stay the row source (no reference store a row)
+        if (!ReferenceEquals(_rowSource, source)) _rowSource = source;
         _rowId = id;
         _rowNumber = number;
     }
@@ -662,6 +669,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private void forgetRow()
     {
         _rowNumber = -1;
+        _rowBarCount = 1;
         _rowSource = Array.Empty<byte>();
     }
 
@@ -688,8 +696,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool scannedAlready(int id, int key, out int start, out int end)
     {
-        // a current row has an id other than 0 (reads of row 0 are refused before a row is found)
-        if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed() && (uint)key < (uint)(_rowBarCount - 1))
+        // a current row has an id other than 0 (reads of row 0 are refused before a row is found); while none is
+        // current (nor once the table is disposed, which forgets it) the row has no cell
+        if (_rowId == id && (uint)key < (uint)(_rowBarCount - 1) && !STATISTICS_ENABLED)
         {
             var bars = _rowBars;
             start = bars[key] + 1;

@@ -6,14 +6,17 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// The rows of a table: row id to the place of the row text (everything after the row id's "|"
 /// up to the line feed) inside a file's bytes, as the file came. Rows are numbered in the order
 /// their ids first came (the order of <see cref="copyIds"/>); a row's number is where the texts
-/// and lists its reads made are kept. Three ints a row: the id, the start of its text and its
-/// slot in an open-addressed id map (at most 4/5 full); the end of the text is the next line feed.
-/// The map has a prime number of slots and an id's first slot is the id modulo that number, so
-/// the ids of a table (mostly runs of consecutive numbers) sit in consecutive slots.
+/// and lists its reads made are kept. Two ints a row, the id and the start of its text (the end of
+/// the text is the next line feed), while the ids came one after another, each one more than the
+/// one before (the row of an id is then its distance from the first); from the first id that breaks
+/// the run on, a third: its slot in an open-addressed id map (at most 4/5 full). The map has a prime
+/// number of slots and an id's first slot is the id modulo that number, so the ids of a table
+/// (mostly runs of consecutive numbers) sit in consecutive slots.
 /// </summary>
 internal sealed class RowTable
 {
     private const int MIN_SLOTS = 8;
+    private const int TRIM_LEAST = 1024;
 
     private byte[][] _sources = Array.Empty<byte[]>();
     private int[] _ids;
@@ -22,21 +25,28 @@ internal sealed class RowTable
     /// <summary>The source of each row, by row number; null while the table has one source.</summary>
     private int[]? _sourceOf;
 
-    /// <summary>Row number + 1 from slot (id modulo the slot count) on; 0 is free.</summary>
-    private int[] _slots;
+    /// <summary>Row number + 1 from slot (id modulo the slot count) on; 0 is free. Empty while the ids run on.</summary>
+    private int[] _slots = Array.Empty<int>();
     private ulong _modulo;
     private int _count;
+
+    /// <summary>True while the ids of rows 0, 1, 2… are the first id, one more, one more…: no map is needed.</summary>
+    private bool _running = true;
+
+    /// <summary>The id of row 0 (while the ids run on).</summary>
+    private int _first;
 
     public RowTable(int capacity = 0)
     {
         _ids = capacity > 0 ? new int[capacity] : Array.Empty<int>();
         _starts = capacity > 0 ? new int[capacity] : Array.Empty<int>();
-        _slots = new int[slotsFor(capacity)];
-        _modulo = moduloOf(_slots.Length);
     }
 
     /// <summary>Number of rows.</summary>
     public int Count => _count;
+
+    /// <summary>Rows the table holds before it grows.</summary>
+    public int Capacity => _ids.Length;
 
     /// <summary>Makes <paramref name="source"/> a source of the table; its number for <see cref="set"/>.</summary>
     public int addSource(byte[] source)
@@ -53,6 +63,11 @@ internal sealed class RowTable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int find(int id)
     {
+        if (_running)
+        {
+            ulong row = (ulong)((long)id - _first);
+            return row < (ulong)_count ? (int)row : -1;
+        }
         var slots = _slots;
         int at = slotOf(id, _modulo, slots.Length);
         while (true)
@@ -71,6 +86,33 @@ internal sealed class RowTable
     /// </summary>
     public int set(int id, int source, int start, out bool existed, out int previous)
     {
+        if (_running)
+        {
+            int known = find(id);
+            if (known >= 0)
+            {
+                existed = true;
+                previous = _starts[known];
+                _starts[known] = start;
+                if (_sourceOf != null) _sourceOf[known] = source;
+                return known;
+            }
+            if (_count == 0 || (long)id == (long)_ids[_count - 1] + 1)
+            {
+                existed = false;
+                previous = -1;
+                if (_count == _ids.Length) grow();
+                if (_count == 0) _first = id;
+                int next = _count++;
+                _ids[next] = id;
+                _starts[next] = start;
+                if (_sourceOf != null) _sourceOf[next] = source;
+                return next;
+            }
+            // the run ends: the rows so far go into the map
+            _running = false;
+            rehash(slotsFor(Math.Max(_count + 1, _ids.Length)));
+        }
         int at = slotOf(id, _modulo, _slots.Length);
         while (true)
         {
@@ -112,8 +154,21 @@ internal sealed class RowTable
             Array.Resize(ref _starts, needed);
             if (_sourceOf != null) Array.Resize(ref _sourceOf, needed);
         }
+        if (_running) return;
         int slots = slotsFor(needed);
         if (slots > _slots.Length) rehash(slots);
+    }
+
+    /// <summary>Gives back the room of rows the table was made for and did not get, when that is most of it and more than a few.</summary>
+    public void trimExcess()
+    {
+        if ((long)_count * 2 >= _ids.Length || _ids.Length - _count <= TRIM_LEAST) return;
+        Array.Resize(ref _ids, _count);
+        Array.Resize(ref _starts, _count);
+        if (_sourceOf != null) Array.Resize(ref _sourceOf, _count);
+        if (_running) return;
+        int slots = slotsFor(_count);
+        if (slots < _slots.Length) rehash(slots);
     }
 
     public int idAt(int row) => _ids[row];
