@@ -76,6 +76,11 @@ public static class Program
             var services = Tunnor.Game.App.GameServices.current.on(host);
             Tunnor.Game.App.GameServices.current = services;
             Tunnor.Game.Shell.ShellTunnor.useHost(host);
+            // The whole game's loading view shows the preloader's files first: they are read and decoded on workers
+            // while the window's device opens and its first frame goes out, and handed over when the game asks.
+            if (GameSceneNames.Contains(scene))
+                host.Files.ReadAhead(Tunnor.Game.Assets.Embedded.EmbeddedData.preloaderFiles(host.Files.Paths.Packaged,
+                    Tunnor.Game.Utils.Device.SystemUtil.isWeakDevice(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host))));
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             // the start-up's marks are those of the core the game's shell makes (the game scene's)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Threading;
 
@@ -11,6 +12,7 @@ namespace Tunnor.Platform.Files;
 public sealed class FileService
 {
     private readonly MainThreadDispatcher _dispatcher;
+    private readonly ConcurrentDictionary<string, Task<(byte[] Bytes, DecodedImage? Picture)>> _readAhead = new(StringComparer.Ordinal);
 
     public FileService(FilePaths paths, MainThreadDispatcher dispatcher)
     {
@@ -96,6 +98,35 @@ public sealed class FileService
 
     public void WriteAllText(string path, string text) => WriteReplacing(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
+    /// <summary>
+    /// Starts reading files (and decoding the pictures among them) on workers of their own now, before anything
+    /// asks for them: the next read of each path through this service takes what was read here instead of reading
+    /// again, once; a later read reads the file anew. A failed read-ahead is reported to that next read as its own
+    /// failure. The task ends once every read begun here has (it never fails).
+    /// </summary>
+    public Task ReadAhead(IEnumerable<(string Path, bool Picture)> files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        var reads = new List<Task>();
+        foreach (var (path, picture) in files)
+        {
+            string full = Path.GetFullPath(path);
+            var read = new Task<(byte[] Bytes, DecodedImage? Picture)>(() => picture ? PictureReader.ReadAndDecode(full) : (File.ReadAllBytes(full), null),
+                TaskCreationOptions.LongRunning);
+            if (!_readAhead.TryAdd(full, read)) continue;
+            read.Start(TaskScheduler.Default);
+            reads.Add(read.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+        }
+        return Task.WhenAll(reads);
+    }
+
+    /// <summary>The file's bytes: those read ahead for it (waited for, handed out once), else read now.</summary>
+    private (byte[] Bytes, DecodedImage? Picture) ReadTaking(string path)
+    {
+        if (_readAhead.IsEmpty || !_readAhead.TryRemove(Path.GetFullPath(path), out var ahead)) return (File.ReadAllBytes(path), null);
+        return ahead.GetAwaiter().GetResult();
+    }
+
     /// <summary>Reads a whole file on a worker; exactly one of the callbacks runs on the main thread in a later frame.</summary>
     public void ReadAllBytesAsync(string path, Action<byte[]> onDone, Action<string> onError)
     {
@@ -123,7 +154,7 @@ public sealed class FileService
     {
         byte[]? bytes = null;
         string? error = null;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = ReadTaking(path).Bytes; }
         catch (Exception ex) { error = Describe(ex, path); }
         _dispatcher.Complete(() =>
         {
@@ -138,7 +169,11 @@ public sealed class FileService
     /// the bytes and their pixels (null when the bytes are no PNG or JPEG picture), or the read's error.
     /// </summary>
     public void ReadPictureAsync(string path, Action<byte[], DecodedImage?> onDone, Action<string> onError) =>
-        ReadOnPictureWorker(path, PictureReader.ReadAndDecode, onDone, onError);
+        ReadOnPictureWorker(path, file =>
+        {
+            var (bytes, picture) = ReadTaking(file);
+            return picture != null || bytes.Length == 0 ? (bytes, picture) : (bytes, PictureReader.Decode(bytes));
+        }, onDone, onError);
 
     /// <summary>
     /// As <see cref="ReadPictureAsync"/>, for a backend that decodes pictures at their first use: the picture
@@ -148,7 +183,7 @@ public sealed class FileService
     public void ReadPictureHeaderAsync(string path, Action<byte[], EncodedPicture?> onDone, Action<string> onError) =>
         ReadOnPictureWorker(path, file =>
         {
-            byte[] bytes = File.ReadAllBytes(file);
+            byte[] bytes = ReadTaking(file).Bytes;
             return (bytes, EncodedPicture.TryRead(bytes));
         }, onDone, onError);
 

@@ -61,9 +61,14 @@ internal static class PictureReader
     public static (byte[] Bytes, DecodedImage? Picture) ReadAndDecode(string path)
     {
         byte[] bytes = File.ReadAllBytes(path);
-        if (bytes.Length == 0) return (bytes, null);
-        try { return (bytes, ImageDecoder.Decode(bytes)); }
-        catch (FormatException) { return (bytes, null); }
+        return (bytes, bytes.Length == 0 ? null : Decode(bytes));
+    }
+
+    /// <summary>The pixels of the bytes, or null when they are no picture.</summary>
+    public static DecodedImage? Decode(byte[] bytes)
+    {
+        try { return ImageDecoder.Decode(bytes); }
+        catch (FormatException) { return null; }
     }
 }
 

@@ -20,6 +20,30 @@ public sealed class EmbeddedDataTests : EmbeddedTest
         base.Dispose();
     }
 
+    [Theory]
+    [InlineData(false, "assets/loading_new/loading_new.png:True|assets/loading_new/loading_new.xml:False|assets/fonts/oswald_bold.png:True")]
+    [InlineData(true, "assets/loading_new_small/loading_new.png:True|assets/fonts/oswald_bold.png:True")]
+    public void The_files_read_ahead_are_the_preloader_files_of_the_device_kind_that_are_packaged(bool weak, string expected)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tunnor-ahead-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in new[] { "assets/loading_new/loading_new.png", "assets/loading_new/loading_new.xml", "assets/loading_new_small/loading_new.png",
+                "assets/fonts/oswald_bold.png", "assets/elsewhere.xml" })
+            {
+                string full = Path.Combine(root, file);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllText(full, "x");
+            }
+            var files = EmbeddedData.preloaderFiles(root, weak);
+            Assert.Equal(expected, string.Join("|", files.Select(f => Path.GetRelativePath(root, f.path).Replace('\\', '/') + ":" + f.picture)));
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void An_empty_phase_completes_inside_the_call()
     {

@@ -129,6 +129,51 @@ public class FileServiceTests
         Assert.StartsWith("file not found", error);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_read_ahead_goes_decoded_to_its_next_read_only_and_the_read_after_reads_the_file_anew(bool decodedAhead)
+    {
+        using var host = HeadlessHost.Create();
+        string picture = Path.Combine(host.Root, "two.png");
+        File.WriteAllBytes(picture, TwoPixelPng);
+        var ahead = host.Files.ReadAhead(new[] { (picture, decodedAhead) });
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, 30_000));
+        File.WriteAllText(picture, "replaced");
+        var done = new List<(byte[] Bytes, Tunnor.Platform.Graphics.DecodedImage? Pixels)>();
+        host.Files.ReadPictureAsync(picture, (b, p) => done.Add((b, p)), e => Assert.Fail(e));
+        host.RunUntil(() => done.Count == 1);
+        host.Files.ReadPictureAsync(picture, (b, p) => done.Add((b, p)), e => Assert.Fail(e));
+        host.RunUntil(() => done.Count == 2);
+        Assert.Equal(TwoPixelPng, done[0].Bytes);
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 128 }, done[0].Pixels!.Pixels);
+        Assert.Equal("replaced"u8.ToArray(), done[1].Bytes);
+        Assert.Null(done[1].Pixels);
+    }
+
+    [Fact]
+    public void A_text_read_ahead_goes_to_its_next_read_and_a_failed_one_is_that_read_s_failure_once()
+    {
+        using var host = HeadlessHost.Create();
+        string text = Path.Combine(host.Root, "note.txt"), missing = Path.Combine(host.Root, "late.txt");
+        File.WriteAllText(text, "one");
+        var ahead = host.Files.ReadAhead(new[] { (text, false), (missing, false) });
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, 30_000));
+        File.WriteAllText(text, "two");
+        File.WriteAllText(missing, "here now");
+        var done = new List<string>();
+        host.Files.ReadAllBytesInOrderAsync(text, b => done.Add(System.Text.Encoding.UTF8.GetString(b)), e => Assert.Fail(e));
+        host.Files.ReadAllBytesInOrderAsync(missing, _ => Assert.Fail("missing when read ahead"), e => done.Add(e));
+        host.RunUntil(() => done.Count == 2);
+        host.Files.ReadAllBytesAsync(text, b => done.Add(System.Text.Encoding.UTF8.GetString(b)), e => Assert.Fail(e));
+        host.RunUntil(() => done.Count == 3);
+        host.Files.ReadAllBytesAsync(missing, b => done.Add(System.Text.Encoding.UTF8.GetString(b)), e => Assert.Fail(e));
+        host.RunUntil(() => done.Count == 4);
+        Assert.Equal("one", done[0]);
+        Assert.StartsWith("file not found", done[1]);
+        Assert.Equal(new[] { "two", "here now" }, done.Skip(2));
+    }
+
     [Fact]
     public void Pictures_decoded_side_by_side_still_arrive_in_the_order_asked()
     {

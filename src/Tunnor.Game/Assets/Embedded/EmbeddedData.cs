@@ -67,6 +67,23 @@ public class EmbeddedData : IEmbeddedAssetsDababase
         foreach (var (path, type) in ResourceId.startupSet(manifest)) addItem(path, type);
     }
 
+    /// <summary>
+    /// The preloader set's files of the device kind that are in the packaged folder, with whether each is a picture:
+    /// what the shell reads ahead while the window and its device open, before the game asks for them.
+    /// </summary>
+    public static List<(string path, bool picture)> preloaderFiles(string packaged, bool weak)
+    {
+        var files = new List<(string, bool)>();
+        foreach (var (path, type) in ResourceId.preloaderSet(weak))
+        {
+            string full;
+            try { full = Tunnor.Platform.Files.FilePaths.ResolveInside(packaged, path); }
+            catch (Exception) { continue; }
+            if (File.Exists(full)) files.Add((full, type == FFileLoader.TYPE_BITMAP));
+        }
+        return files;
+    }
+
     private static bool isWeak()
     {
         try { return SystemUtils.instance.isWeakDevice(); }

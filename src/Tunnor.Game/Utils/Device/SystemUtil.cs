@@ -46,18 +46,17 @@ public class SystemUtil
 
     public virtual bool isWeakDevice()
     {
-        if (_oldDevice < 0)
-        {
-            string? model = caps.getDeviceModel();
-            bool weak = model != null && WEAK_MODELS.Any(m => model.Contains(m, StringComparison.Ordinal));
-            if (!weak)
-            {
-                int memory = caps.systemMemory();
-                weak = memory >= 1 && memory <= 1024;
-            }
-            _oldDevice = weak ? 1 : 0;
-        }
+        if (_oldDevice < 0) _oldDevice = isWeakDevice(caps) ? 1 : 0;
         return _oldDevice == 1;
+    }
+
+    /// <summary>Whether a device of these capabilities is weak: one of the old models, or 1 to 1024 MB of memory.</summary>
+    public static bool isWeakDevice(ICapabilities capabilities)
+    {
+        string? model = capabilities.getDeviceModel();
+        if (model != null && WEAK_MODELS.Any(m => model.Contains(m, StringComparison.Ordinal))) return true;
+        int memory = capabilities.systemMemory();
+        return memory >= 1 && memory <= 1024;
     }
 
     public virtual double getScreenWidthInches()
