@@ -5,7 +5,8 @@ namespace Tunnor.Platform.Tests.Gui;
 
 /// <summary>
 /// The game's Chinese texts carry a blank after "一" and the full-width stops, marks and colon, only to mark where a line
-/// may break: the GUI's text layout takes no room for it, so "第一 次" is drawn as "第一次".
+/// may break: the GUI's text layout takes no room for it, so "第一 次" is drawn as "第一次". A wrapped line never begins
+/// with a full-width stop, comma or closing mark: the character before the mark goes down with it.
 /// </summary>
 public sealed class BreakMarkBlankTests
 {
@@ -43,5 +44,24 @@ public sealed class BreakMarkBlankTests
         var t = text("第一 次", 2 * wide + 1);
         Assert.Equal(2, t.lineCount);
         Assert.Equal(2 * wide, t.textWidth, 0.5f);
+    }
+
+    private static string[] lines(GuiTextRenderer t) =>
+        t.lines.Select(l => string.Concat(l.Segments.Select(s => s.Run.Text))).ToArray();
+
+    [Theory]
+    [InlineData("好好好。", 3, "好好|好。")]
+    [InlineData("我们走吧，", 4, "我们走|吧，")]
+    [InlineData("好好好！？", 3, "好好|好！？")]
+    [InlineData("好好好」", 3, "好好|好」")]
+    [InlineData("好好好好", 3, "好好好|好")]
+    [InlineData("好好。好", 3, "好好。|好")]
+    // a line of one character keeps it: the mark cannot be helped
+    [InlineData("好，", 1, "好|，")]
+    public void A_closing_mark_takes_the_character_before_it_to_the_next_line(string s, int perLine, string expected)
+    {
+        var t = text(s, perLine * wide + 1);
+        Assert.Equal(expected, string.Join("|", lines(t)));
+        Assert.True(t.textWidth <= perLine * wide + 1, "the lines fit their width");
     }
 }
