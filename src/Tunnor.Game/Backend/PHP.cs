@@ -102,6 +102,9 @@ public class PHP
         (_pieces ??= new(StringComparer.Ordinal))[name] = pieces;
     }
 
+    /// <summary>Whether the post's loader gives its reply as bytes (<see cref="completeBytes"/>).</summary>
+    private bool _readsBytes;
+
     public void callPHP()
     {
         string address = Session.path_server + _scriptName + "?rnd=" +
@@ -111,7 +114,8 @@ public class PHP
         _loader.setRetryCount(0);
         _loader.giveUpSeconds = giveUpSeconds;
         // a synchronize reply is read straight from its bytes
-        if (onAnswers != null) _loader.onLoadedBytes().add(completeBytes);
+        _readsBytes = onAnswers != null;
+        if (_readsBytes) _loader.onLoadedBytes().add(completeBytes);
         else _loader.onLoaded().add(completeHandler);
         _loader.onFailed().add(ioErrorHandler);
         date = DateTime.Now;
@@ -320,7 +324,7 @@ public class PHP
     {
         if (loader == null) return;
         loader.onLoaded().remove(completeHandler);
-        loader.onLoadedBytes().remove(completeBytes);
+        if (_readsBytes) loader.onLoadedBytes().remove(completeBytes);
         loader.onFailed().remove(ioErrorHandler);
     }
 
