@@ -159,6 +159,14 @@ public class SynchronizeReplyTests
     [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"\\\\ud800\"}}", true)]
     [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\ud800\"}}", false)]
     [InlineData("{\"\\ud800task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}", false)]
+    // a lone high or low surrogate at the ends of its ranges, in either case
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uD9FF\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uda00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDA00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDBFF\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDC00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDF00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDE00\"}}", false)]
     public void A_reply_with_an_escaped_surrogate_is_read_as_the_strict_parse_reads_it(string text, bool reads)
     {
         if (!reads)
