@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
@@ -101,6 +102,9 @@ public class PHP
         (_pieces ??= new(StringComparer.Ordinal))[name] = pieces;
     }
 
+    /// <summary>Whether the post's loader gives its reply as bytes (<see cref="completeBytes"/>).</summary>
+    private bool _readsBytes;
+
     public void callPHP()
     {
         string address = Session.path_server + _scriptName + "?rnd=" +
@@ -109,7 +113,10 @@ public class PHP
         _loader = new ExtendedLoader(address, true);
         _loader.setRetryCount(0);
         _loader.giveUpSeconds = giveUpSeconds;
-        _loader.onLoaded().add(completeHandler);
+        // a synchronize reply is read straight from its bytes
+        _readsBytes = onAnswers != null;
+        if (_readsBytes) _loader.onLoadedBytes().add(completeBytes);
+        else _loader.onLoaded().add(completeHandler);
         _loader.onFailed().add(ioErrorHandler);
         date = DateTime.Now;
         startlag = TimeUtils.getNowTime();
@@ -164,6 +171,30 @@ public class PHP
             TunnorError.network(new string('=', 45));
             TunnorError.network("RESPONSE: " + maskVerificationKey(text));
         }
+        finish(text, null);
+    }
+
+    /// <summary>
+    /// A reply given as its bytes: one that is read as it stands (not empty, no script prefix, short of the length
+    /// whose command list is cut, no tester's log of it) is read from its bytes without a text of it; any other goes
+    /// the way of its text.
+    /// </summary>
+    public void completeBytes(ExtendedLoader? loader, byte[] bytes)
+    {
+        if (bytes.Length == 0 || bytes.AsSpan().StartsWith("<script"u8) || Session.tester ||
+            bytes.Length >= ClientCommands.ClientCommandsManager.CUT_FROM_CHARS || onAnswers == null)
+        {
+            completeHandler(loader, Encoding.UTF8.GetString(bytes));
+            return;
+        }
+        stopListening(loader);
+        lag = TimeUtils.getNowTime() - startlag;
+        finish(null, bytes);
+    }
+
+    /// <summary>Reads and hands on a reply, given as its text or (for the answers' handler) its UTF-8 bytes.</summary>
+    private void finish(string? text, byte[]? bytes)
+    {
         bool parsed = true;
         SynchronizeReply? answers = null;
         try
@@ -171,16 +202,25 @@ public class PHP
             // A reply with a key twice or a text that is no valid UTF-16 is refused as malformed (the parsed object
             // would throw on first use, out of the channel and past the batch's later answers).
             // a reply holding a huge command list is read with only the commands that are taken
-            string cut = ClientCommands.ClientCommandsManager.cutCommands(text);
-            if (onAnswers != null)
+            if (bytes != null)
             {
-                answers = SynchronizeReply.read(cut);
+                answers = SynchronizeReply.read(bytes);
                 vars = answers.head;
             }
-            else vars = StrictJson.parseObject(cut);
+            else
+            {
+                string cut = ClientCommands.ClientCommandsManager.cutCommands(text!);
+                if (onAnswers != null)
+                {
+                    answers = SynchronizeReply.read(cut);
+                    vars = answers.head;
+                }
+                else vars = StrictJson.parseObject(cut);
+            }
         }
         catch (JsonException e)
         {
+            text ??= Encoding.UTF8.GetString(bytes!);
             if (spoiled(e.Message + ", script: " + _scriptName + ", loader: " + getLimitedStringForTracking(text))) return;
             parsed = false;
             vars = new JsonObject { [ReplyStatus.RESULT] = ReplyStatus.ERROR, [ReplyStatus.ERROR_CODE] = "CLMA07" };
@@ -202,6 +242,7 @@ public class PHP
                 code = errorCode.Length > 0 ? ReflectUtil.stringToInt(errorCode) : -1;
             else
             {
+                text ??= Encoding.UTF8.GetString(bytes!);
                 TunnorError.warning("PHP.completeHandler", "Missing/empty error_code AND error_key for script: " + _scriptName +
                                                            " Data: " + getLimitedStringForTracking(text), false);
                 code = -1;
@@ -283,6 +324,7 @@ public class PHP
     {
         if (loader == null) return;
         loader.onLoaded().remove(completeHandler);
+        if (_readsBytes) loader.onLoadedBytes().remove(completeBytes);
         loader.onFailed().remove(ioErrorHandler);
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks;
 using Tunnor.Common.Tasks.Answers;
@@ -33,13 +34,19 @@ public sealed class SynchronizeReply : IDisposable
 
     private readonly string? _text;
     private byte[]? _bytes;
+    private readonly int _length;
+    /// <summary>Whether <see cref="_bytes"/> was rented from the shared pool (else it is the reply's own array).</summary>
+    private readonly bool _rented;
     private readonly List<SynchronizeAnswer> _answers;
     private JsonObject? _whole;
 
-    private SynchronizeReply(string? text, byte[]? bytes, JsonObject head, List<SynchronizeAnswer> answers, JsonObject? whole)
+    private SynchronizeReply(string? text, byte[]? bytes, JsonObject head, List<SynchronizeAnswer> answers, JsonObject? whole,
+        int length = 0, bool rented = false)
     {
         _text = text;
         _bytes = bytes;
+        _length = length;
+        _rented = rented;
         this.head = head;
         _answers = answers;
         _whole = whole;
@@ -52,7 +59,8 @@ public sealed class SynchronizeReply : IDisposable
     public IReadOnlyList<SynchronizeAnswer> answers => _answers;
 
     /// <summary>The whole reply as one object (read again from its text when it was read forward).</summary>
-    public JsonObject whole() => _whole ??= StrictJson.parseObject(_text!);
+    public JsonObject whole() => _whole ??= StrictJson.parseObject(_text ?? Encoding.UTF8.GetString(
+        _bytes ?? throw new ObjectDisposedException(nameof(SynchronizeReply)), 0, _length));
 
     /// <summary>The object of an answer that is one.</summary>
     public JsonObject objectOf(in SynchronizeAnswer answer)
@@ -64,7 +72,7 @@ public sealed class SynchronizeReply : IDisposable
 
     public void Dispose()
     {
-        if (_bytes != null) ArrayPool<byte>.Shared.Return(_bytes);
+        if (_bytes != null && _rented) ArrayPool<byte>.Shared.Return(_bytes);
         _bytes = null;
     }
 
@@ -108,18 +116,49 @@ public sealed class SynchronizeReply : IDisposable
         }
         try
         {
-            // room for the answers a reply of this length holds at most (an answer takes 40 bytes or more), so that the
-            // list is not grown and copied answer by answer
-            var answers = new List<SynchronizeAnswer>(Math.Min(length / ANSWER_BYTES, MAX_PRESIZED_ANSWERS));
-            var reply = new SynchronizeReply(text, bytes, new JsonObject(), answers, null);
-            reply.readAll(bytes.AsSpan(0, length));
-            sort(reply._answers);
-            return reply;
+            return readForward(text, bytes, length, true);
         }
         catch
         {
             ArrayPool<byte>.Shared.Return(bytes);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads the reply from its UTF-8 bytes, which it keeps until disposed; it reads as the text the platform makes
+    /// of the bytes would (<see cref="read(string)"/>): bytes that are no valid UTF-8 or start with a byte-order
+    /// mark are read through that text.
+    /// </summary>
+    public static SynchronizeReply read(byte[] utf8)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        if (utf8.AsSpan().StartsWith("\uFEFF"u8) || !Utf8.IsValid(utf8)) return read(Encoding.UTF8.GetString(utf8));
+        if (mayEscapeSurrogate(utf8)) return of(StrictJson.parseObject(Encoding.UTF8.GetString(utf8)));
+        return readForward(null, utf8, utf8.Length, false);
+    }
+
+    private static SynchronizeReply readForward(string? text, byte[] bytes, int length, bool rented)
+    {
+        // room for the answers a reply of this length holds at most (an answer takes 40 bytes or more), so that the
+        // list is not grown and copied answer by answer
+        var answers = new List<SynchronizeAnswer>(Math.Min(length / ANSWER_BYTES, MAX_PRESIZED_ANSWERS));
+        var reply = new SynchronizeReply(text, bytes, new JsonObject(), answers, null, length, rented);
+        reply.readAll(bytes.AsSpan(0, length));
+        sort(reply._answers);
+        return reply;
+    }
+
+    /// <summary>Whether an escape in the bytes may give a surrogate ("\\uD8".."\\uDF…"), as <see cref="StrictJson"/> judges a text.</summary>
+    private static bool mayEscapeSurrogate(ReadOnlySpan<byte> rest)
+    {
+        while (true)
+        {
+            int at = rest.IndexOf("\\u"u8);
+            if (at < 0 || at + 3 >= rest.Length) return false;
+            byte high = rest[at + 2], next = rest[at + 3];
+            if (high is (byte)'d' or (byte)'D' && next is (>= (byte)'8' and <= (byte)'9') or (>= (byte)'a' and <= (byte)'f') or (>= (byte)'A' and <= (byte)'F')) return true;
+            rest = rest.Slice(at + 2);
         }
     }
 

@@ -61,6 +61,43 @@ public class ForwardReplyDispatchTests : DataManagerTest
         Assert.Empty(uncaught);
     }
 
+    [Theory]
+    // an answer's error text as the server wrote it: in UTF-8, escaped, with a byte that is no UTF-8 (read as U+FFFD)
+    [InlineData("E4 B8 AD C3 A9", "\u4E2D\u00E9")]
+    [InlineData("5C 75 34 65 32 64", "\u4E2D")]
+    [InlineData("61 FF 62", "a\uFFFDb")]
+    public void A_reply_given_as_its_bytes_dispatches_its_answers_texts_as_written(string descHex, string shown)
+    {
+        int connectionErrors = 0;
+        var php = inFlight(() => connectionErrors++);
+        byte[] body = [.. "{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\""u8,
+            .. Convert.FromHexString(descHex.Replace(" ", "")), .. "\"},\"result\":\"OK\"}"u8];
+        php.completeBytes(null, body);
+        settle(2);
+        Assert.Equal(0, connectionErrors);
+        Assert.Equal(new[] { shown }, core.serverErrors.Select(e => e.consoleText));
+        Assert.Equal(0, dm.waitingResponse);
+        Assert.Empty(uncaught);
+    }
+
+    [Theory]
+    // behind a byte-order mark, cut inside a character, cut after a text, empty
+    [InlineData("EF BB BF 7B 22 74 61 73 6B 73 5F 69 64 22 3A 31 7D")]
+    [InlineData("7B 22 74 61 73 6B 73 5F 69 64 22 3A 31 2C 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 E4 B8")]
+    [InlineData("7B 22 74 61 73 6B 73 5F 69 64 22 3A 31 2C 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 70 69 6E 67 22")]
+    [InlineData("")]
+    public void A_reply_given_as_bytes_that_are_no_whole_reply_is_spoiled_and_the_batch_stays_in_flight(string hex)
+    {
+        int connectionErrors = 0;
+        var php = inFlight(() => connectionErrors++);
+        php.completeBytes(null, Convert.FromHexString(hex.Replace(" ", "")));
+        settle(2);
+        Assert.Equal(1, connectionErrors);
+        Assert.Equal(1, dm.waitingResponse);
+        Assert.Empty(core.serverErrors);
+        Assert.Empty(uncaught);
+    }
+
     [Fact]
     public void An_error_reply_reaches_its_handler_whole()
     {

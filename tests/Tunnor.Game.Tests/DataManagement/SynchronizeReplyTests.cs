@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.Data;
@@ -34,6 +35,7 @@ public class SynchronizeReplyTests
     {
         Assert.ThrowsAny<JsonException>(() => StrictJson.parseObject(text));
         Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(text));
+        Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(Encoding.UTF8.GetBytes(text)));
     }
 
     [Theory]
@@ -67,6 +69,41 @@ public class SynchronizeReplyTests
         // the same as the answers of the reply given as an object
         using var whole = SynchronizeReply.of(StrictJson.parseObject(text));
         Assert.Equal(expected, string.Join("|", whole.answers.Select(a => a.isObject ? $"{a.index} {a.action} {a.result}" : $"{a.index} - -")));
+        // and read from the reply's bytes
+        using var fromBytes = SynchronizeReply.read(Encoding.UTF8.GetBytes(text));
+        Assert.Equal(expected, string.Join("|", fromBytes.answers.Select(a => a.isObject ? $"{a.index} {a.action} {a.result}" : $"{a.index} - -")));
+    }
+
+    [Theory]
+    // the bytes as they come: non-ASCII in an answer and in the head, escaped and not
+    [InlineData("7B 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 6D 69 6E 65 22 2C 22 72 65 73 75 6C 74 22 3A 22 C3 A9 E4 B8 AD F0 9F 98 80 22 7D 2C 22 64 65 73 63 22 3A 22 E4 B8 AD 5C 75 30 30 65 39 22 7D",
+        "0 mine \u00E9\u4E2D\uD83D\uDE00", "\u4E2D\u00E9")]
+    // a byte that is no UTF-8, a lone surrogate written as UTF-8, a sequence cut inside a text: each reads as U+FFFD
+    [InlineData("7B 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 6D 69 6E 65 22 2C 22 72 65 73 75 6C 74 22 3A 22 61 FF 62 22 7D 2C 22 64 65 73 63 22 3A 22 ED A0 80 22 7D",
+        "0 mine a\uFFFDb", "\uFFFD\uFFFD\uFFFD")]
+    [InlineData("7B 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 6D 69 6E 65 22 2C 22 72 65 73 75 6C 74 22 3A 22 E4 B8 22 7D 2C 22 64 65 73 63 22 3A 22 22 7D",
+        "0 mine \uFFFD", "")]
+    public void A_reply_read_from_its_bytes_reads_as_the_text_the_platform_makes_of_them(string hex, string answers, string desc)
+    {
+        byte[] bytes = Convert.FromHexString(hex.Replace(" ", ""));
+        using var reply = SynchronizeReply.read(bytes);
+        Assert.Equal(answers, string.Join("|", reply.answers.Select(a => $"{a.index} {a.action} {a.result}")));
+        Assert.Equal(desc, (string?)reply.head["desc"]);
+        Assert.Equal(desc, (string?)reply.whole()["desc"]);
+    }
+
+    [Theory]
+    // a byte-order mark before the object (refused as its text is); a reply cut inside a character, and one ending in
+    // half a character after the object
+    [InlineData("EF BB BF 7B 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 6D 69 6E 65 22 2C 22 72 65 73 75 6C 74 22 3A 22 4F 4B 22 7D 7D")]
+    [InlineData("7B 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 E4 B8")]
+    [InlineData("7B 22 74 61 73 6B 5F 30 22 3A 7B 7D 7D E4")]
+    [InlineData("7B 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 6D 69 6E 65 22")]
+    public void A_reply_cut_short_or_behind_a_byte_order_mark_is_refused_from_its_bytes_as_from_its_text(string hex)
+    {
+        byte[] bytes = Convert.FromHexString(hex.Replace(" ", ""));
+        Assert.ThrowsAny<JsonException>(() => StrictJson.parseObject(Encoding.UTF8.GetString(bytes)));
+        Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(bytes));
     }
 
     [Fact]
@@ -122,14 +159,25 @@ public class SynchronizeReplyTests
     [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"\\\\ud800\"}}", true)]
     [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\ud800\"}}", false)]
     [InlineData("{\"\\ud800task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}", false)]
+    // a lone high or low surrogate at the ends of its ranges, in either case
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uD9FF\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uda00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDA00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDBFF\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDC00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDF00\"}}", false)]
+    [InlineData("{\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\uDE00\"}}", false)]
     public void A_reply_with_an_escaped_surrogate_is_read_as_the_strict_parse_reads_it(string text, bool reads)
     {
         if (!reads)
         {
             Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(text));
+            Assert.ThrowsAny<JsonException>(() => SynchronizeReply.read(Encoding.UTF8.GetBytes(text)));
             return;
         }
         using var reply = SynchronizeReply.read(text);
         Assert.Equal("0 ping OK", string.Join("|", reply.answers.Select(a => $"{a.index} {a.action} {a.result}")));
+        using var fromBytes = SynchronizeReply.read(Encoding.UTF8.GetBytes(text));
+        Assert.Equal("0 ping OK", string.Join("|", fromBytes.answers.Select(a => $"{a.index} {a.action} {a.result}")));
     }
 }

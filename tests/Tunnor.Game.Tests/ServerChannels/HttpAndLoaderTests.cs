@@ -103,6 +103,26 @@ public class HttpAndLoaderTests : ServerChannelTest
     }
 
     [Fact]
+    public void A_loader_asked_for_the_bytes_gives_the_answer_once_as_its_bytes_and_to_a_text_listener_as_its_text()
+    {
+        var url = okFile();
+        server.Faults.FailNext(1, "/cdn/");
+        var loader = new ExtendedLoader(url);
+        loader.setRetryCount(1);
+        var bytes = new List<byte[]>();
+        var texts = new List<string>();
+        loader.onLoadedBytes().add((_, b) => bytes.Add(b));
+        loader.onLoaded().add((_, text) => texts.Add(text));
+        loader.request(false);
+        pump(() => texts.Count > 0);
+        settle();
+
+        Assert.Equal(2, server.Requests.ForPath("/cdn/mobile/ok.txt").Count);
+        Assert.Equal(new[] { "68656C6C6F" }, bytes.Select(Convert.ToHexString));
+        Assert.Equal(new[] { "hello" }, texts);
+    }
+
+    [Fact]
     public void Retry_pauses_are_one_two_four_and_eight_seconds_of_the_timers()
     {
         ServerChannelSettings.retryMsPerSecond = 1000;

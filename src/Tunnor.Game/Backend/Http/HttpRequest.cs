@@ -32,6 +32,9 @@ public class HttpRequest
     public string url => _url;
 
     public Action<string>? onData { get; set; }
+
+    /// <summary>When set, a reply is given as its bytes here instead of as a text to <see cref="onData"/>.</summary>
+    public Action<byte[]>? onBytes { get; set; }
     public Action<int>? onStatus { get; set; }
     public Action<string>? onError { get; set; }
 
@@ -105,7 +108,8 @@ public class HttpRequest
     {
         if (!ReferenceEquals(r, _nativeRequest)) return;
         onStatus?.Invoke(r.Status);
-        if (ok) onData?.Invoke(r.Text);
+        if (ok && onBytes != null) onBytes(r.Bytes);
+        else if (ok) onData?.Invoke(r.Text);
         else onError?.Invoke(r.Error);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Http;
 using Tunnor.Game.Client.Utils;
@@ -35,6 +36,7 @@ public class ExtendedLoader
     private readonly bool _logEnabled;
     private Signal2<ExtendedLoader, string>? _onLoaded;
     private Signal2<ExtendedLoader, string>? _onFailed;
+    private Signal2<ExtendedLoader, byte[]>? _onLoadedBytes;
     private int _resendTimer = -1;
     private int _timeoutTween = -1;
     private bool _disposed;
@@ -69,6 +71,14 @@ public class ExtendedLoader
     private int _giveUpTimer = -1;
 
     public Signal2<ExtendedLoader, string> onLoaded() => _onLoaded ??= new Signal2<ExtendedLoader, string>();
+    /// <summary>The reply as its bytes, as they came (a text for <see cref="onLoaded"/> is then made only when it has listeners).</summary>
+    public Signal2<ExtendedLoader, byte[]> onLoadedBytes()
+    {
+        if (_onLoadedBytes != null) return _onLoadedBytes;
+        _http.onBytes = onBytesData;
+        return _onLoadedBytes = new Signal2<ExtendedLoader, byte[]>();
+    }
+
     public Signal2<ExtendedLoader, string> onFailed() => _onFailed ??= new Signal2<ExtendedLoader, string>();
 
     public bool isLoading() => _loading;
@@ -126,14 +136,28 @@ public class ExtendedLoader
 
     private void onData(string text)
     {
-        if (!_loading) return;
+        if (!arrived()) return;
+        _onLoaded?.dispatch(this, text);
+    }
+
+    private void onBytesData(byte[] bytes)
+    {
+        if (!arrived()) return;
+        _onLoadedBytes?.dispatch(this, bytes);
+        if (_onLoaded is { numListeners: > 0 }) _onLoaded.dispatch(this, Encoding.UTF8.GetString(bytes));
+    }
+
+    /// <summary>Ends the try that has answered; false when none was open.</summary>
+    private bool arrived()
+    {
+        if (!_loading) return false;
         clearTimer(ref _timeoutTween);
         clearTimer(ref _giveUpTimer);
         logRequest("request successful");
         _loading = false;
         _loaded = true;
         NoConnectionIndicator.hide();
-        _onLoaded?.dispatch(this, text);
+        return true;
     }
 
     private void onError(string error)
@@ -180,8 +204,10 @@ public class ExtendedLoader
     public void dispose()
     {
         _onLoaded?.removeAll();
+        _onLoadedBytes?.removeAll();
         _onFailed?.removeAll();
         _onLoaded = null;
+        _onLoadedBytes = null;
         _onFailed = null;
         clearTimer(ref _resendTimer);
         close();
