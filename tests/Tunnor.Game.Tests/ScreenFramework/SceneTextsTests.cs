@@ -187,6 +187,25 @@ public sealed class SceneTextsTests : FoundationTest
         Assert.Contains(texts, t => t.Contains(shown, StringComparison.Ordinal));
     }
 
+    /// <summary>The pass popups' scenes open over the sample tables: the rewards' names and pictures, the video offer's text, the cards' skins.</summary>
+    [Theory]
+    [InlineData("EventPassChestInfoPopup", "Gems")]
+    [InlineData("EventPassClaimRewardPopup", "Watch a video: x2")]
+    public void The_pass_popups_scenes_show_their_sample_rewards_in_the_pass_looks(string name, string shown)
+    {
+        loadSampleTexts("EN");
+        Assert.True(registry().TryBuild(name, stage));
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frame();
+            foreach (var d in host.LastFrameDraws)
+                if (!string.IsNullOrEmpty(d.Text)) texts.Add(d.Text.Trim());
+        }
+        Assert.Contains(shown, texts);
+        lock (_log) Assert.DoesNotContain(_log, l => l.Contains("no skin has the id", StringComparison.Ordinal));
+    }
+
     public override void Dispose()
     {
         DebugLog.OnWrite.Remove(_listen);

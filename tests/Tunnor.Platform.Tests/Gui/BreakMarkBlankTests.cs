@@ -56,12 +56,23 @@ public sealed class BreakMarkBlankTests
     [InlineData("好好好」", 3, "好好|好」")]
     [InlineData("好好好好", 3, "好好好|好")]
     [InlineData("好好。好", 3, "好好。|好")]
+    [InlineData("好好好好。", 4, "好好好|好。")]
+    // the mark before a mark stays on its line: only a character that may start a line goes down
+    [InlineData("好好！？", 2, "好|好！|？")]
     // a line of one character keeps it: the mark cannot be helped
     [InlineData("好，", 1, "好|，")]
     public void A_closing_mark_takes_the_character_before_it_to_the_next_line(string s, int perLine, string expected)
     {
         var t = text(s, perLine * wide + 1);
         Assert.Equal(expected, string.Join("|", lines(t)));
-        Assert.True(t.textWidth <= perLine * wide + 1, "the lines fit their width");
+        Assert.Equal(expected.Split('|').Max(l => l.Length) * wide, t.textWidth, 0.5f);
+    }
+
+    /// <summary>A latin word is not split for a mark after it: the mark starts the next line alone.</summary>
+    [Fact]
+    public void A_closing_mark_after_a_latin_word_starts_its_line_alone()
+    {
+        var t = text("abc。", text("abc").textWidth + 1);
+        Assert.Equal("abc|。", string.Join("|", lines(t)));
     }
 }

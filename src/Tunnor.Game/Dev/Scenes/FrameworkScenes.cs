@@ -71,6 +71,14 @@ public sealed class FrameworkScenes : ISceneProvider
         // the building's name, sale price and picture come from the sample tables
         registry.Register(nameof(SellBuildingPoupup), "popup SellBuildingPoupup for the sample's first building, its name, price and picture",
             stage => openPopup(stage, typeof(SellBuildingPoupup), sampleData(typeof(SellBuildingPoupup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the coins' picture and the video offer's text come from the sample tables
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.EventPass.EventPassClaimRewardPopup), "popup EventPassClaimRewardPopup: the sample's 50 coins offered with a video",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassClaimRewardPopup),
+                sampleData(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassClaimRewardPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the chest's possible rewards: the sample's cards with their names and pictures from the sample tables
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup), "popup EventPassChestInfoPopup: the sample chest's three possible rewards and their chances",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup),
+                sampleData(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

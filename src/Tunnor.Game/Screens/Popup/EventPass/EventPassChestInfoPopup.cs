@@ -60,7 +60,8 @@ public class EventPassChestInfoPopup : AbstractPopup
         _name = PROTOTYPE_NAME;
         _isAutoZoom = true;
         if ((p_data as IDictionary<string, object?>)?.TryGetValue("items", out var i) == true && i is IReadOnlyList<RandomRewardItemDef> given) items = given;
-        EventPassArt.ensure(p_core?.stage);
+        // before the view is bound: its cards name the pass's skins
+        EventPassArt.ensure(p_core?.stage ?? p_core?.services.stage);
     }
 
     private GuiElement? element(string name) => _prototypeInstance?.getChildByName(name, true);
