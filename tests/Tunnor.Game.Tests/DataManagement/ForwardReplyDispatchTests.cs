@@ -49,11 +49,15 @@ public class ForwardReplyDispatchTests : DataManagerTest
     [InlineData("{\"tasks_id\":1,\"tasks_count\":2,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\"},\"task_\\u0030\":{\"action\":\"ping\",\"result\":\"OK\"}}")]
     [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\ud800\"}}")]
     [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\"}")]
-    public void A_reply_with_a_key_twice_a_lone_surrogate_or_cut_off_is_spoiled_and_the_batch_stays_in_flight(string body)
+    public void A_reply_with_a_key_twice_a_lone_surrogate_or_cut_off_is_spoiled_and_the_batch_stays_in_flight(string body) =>
+        assertSpoiled(php => php.completeHandler(null, body));
+
+    /// <summary>The reply, given to the batch's post, is one connection error: the batch stays in flight, nothing is dispatched.</summary>
+    private void assertSpoiled(Action<PHP> reply)
     {
         int connectionErrors = 0;
         var php = inFlight(() => connectionErrors++);
-        php.completeHandler(null, body);
+        reply(php);
         settle(2);
         Assert.Equal(1, connectionErrors);
         Assert.Equal(1, dm.waitingResponse);
@@ -86,17 +90,8 @@ public class ForwardReplyDispatchTests : DataManagerTest
     [InlineData("7B 22 74 61 73 6B 73 5F 69 64 22 3A 31 2C 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 E4 B8")]
     [InlineData("7B 22 74 61 73 6B 73 5F 69 64 22 3A 31 2C 22 74 61 73 6B 5F 30 22 3A 7B 22 61 63 74 69 6F 6E 22 3A 22 70 69 6E 67 22")]
     [InlineData("")]
-    public void A_reply_given_as_bytes_that_are_no_whole_reply_is_spoiled_and_the_batch_stays_in_flight(string hex)
-    {
-        int connectionErrors = 0;
-        var php = inFlight(() => connectionErrors++);
-        php.completeBytes(null, Convert.FromHexString(hex.Replace(" ", "")));
-        settle(2);
-        Assert.Equal(1, connectionErrors);
-        Assert.Equal(1, dm.waitingResponse);
-        Assert.Empty(core.serverErrors);
-        Assert.Empty(uncaught);
-    }
+    public void A_reply_given_as_bytes_that_are_no_whole_reply_is_spoiled_and_the_batch_stays_in_flight(string hex) =>
+        assertSpoiled(php => php.completeBytes(null, Convert.FromHexString(hex.Replace(" ", ""))));
 
     [Fact]
     public void An_error_reply_reaches_its_handler_whole()
