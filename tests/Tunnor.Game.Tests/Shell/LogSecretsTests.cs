@@ -17,6 +17,8 @@ public sealed class LogSecretsTests
     [InlineData("münze password=hunter2", "münze password=***")]
     [InlineData("ver_\u212Aey=k1", "ver_\u212Aey=***")] // a Kelvin sign is a capital K to the expression
     [InlineData("file not found /content/assets/npc/zmija.png", "file not found /content/assets/npc/zmija.png")]
+    [InlineData("file not found /content/assets/quests/quests_card_prototype.xml while reading the sEcReT=s9", "file not found /content/assets/quests/quests_card_prototype.xml while reading the sEcReT=***")]
+    [InlineData("at Tunnor.Game.Billing.Shell.OrvixInAppPurchase.init() in /src/Billing/Shell/OrvixInAppPurchase.cs:line 52 ToKeN:t2", "at Tunnor.Game.Billing.Shell.OrvixInAppPurchase.init() in /src/Billing/Shell/OrvixInAppPurchase.cs:line 52 ToKeN:***")]
     public void Named_secrets_are_masked_whatever_their_case(string text, string expected) =>
         Assert.Equal(expected, LogSecrets.scrub(text));
 }
