@@ -28,6 +28,16 @@ public sealed class PaymentPopupTests : CommonPopupTest
 
     private int gems() => core.inventory.getItemAmount(ItemType.MATERIAL, ItemId.ITEM_GEM);
 
+    [Fact]
+    public void Every_sample_mode_of_the_popup_has_its_scene_named_without_making_the_modes()
+    {
+        var registry = new Tunnor.Platform.Scene.SceneRegistry();
+        new Tunnor.Game.Dev.Payments.ShopPopupScenes().RegisterScenes(registry);
+        var scenes = registry.Names.Where(n => n.StartsWith(Tunnor.Game.Dev.Payments.ShopPopupScenes.PAYMENT, StringComparison.Ordinal)).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "PaymentPopup-error", "PaymentPopup-eventpass", "PaymentPopup-gem", "PaymentPopup-link", "PaymentPopup-pack" }, scenes);
+        Assert.Equal(PaymentPopup.sampleModes().Keys.Order(StringComparer.Ordinal), PaymentPopup.sampleModeNames.Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     // data fields, group shown, text element, its key ("" = the error text), picture shown, back key closes
     [InlineData("error", "payment_fail", "payment_text_fail", "", "", true)]

@@ -78,7 +78,8 @@ public sealed class ShopPopupScenes : ISceneProvider
         registry.Register(nameof(PacksChooseProgressPopup) + "-nopack", "the progress without a pack while the pack-buy lock runs", stage =>
             open(stage, typeof(PacksChooseProgressPopup), static () => null, packs: new[] { 2, 3, 4 }, packLock: 90));
         // the sample data is made when the scene opens, in the texts it loaded (the error mode's message)
-        foreach (var mode in PaymentPopup.sampleModes().Keys)
+        // the names only: the scene list is made before the window's first frame, the texts are not needed for it
+        foreach (var mode in PaymentPopup.sampleModeNames)
             registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), () => PaymentPopup.sampleModes()[mode]));
     }
 

@@ -28,6 +28,9 @@ public class PaymentPopup : AbstractPopup
     /// <summary>Data field: the items the confirmed purchases brought (a list of items), shown as reward cards.</summary>
     public const string ITEMS = "items";
 
+    /// <summary>The names of <see cref="sampleModes"/>, known without making them (the error mode's text is translated).</summary>
+    public static readonly IReadOnlyList<string> sampleModeNames = ["error", "link", "pack", "eventpass", "gem"];
+
     public static IReadOnlyDictionary<string, object?> sampleModes() => new Dictionary<string, object?>
     {
         ["error"] = new Dictionary<string, object?> { [ERROR] = LocalizationManager.trans("MOB196") },
