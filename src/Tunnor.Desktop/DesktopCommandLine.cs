@@ -101,7 +101,14 @@ internal static class DesktopCommandLine
     /// Checks <paramref name="args"/>: null when the program goes on with <paramref name="checkedArgs"/>,
     /// else the code it ends with (0 after the help, <see cref="UsageExitCode"/> after a reason on <paramref name="error"/>).
     /// </summary>
-    public static int? Check(string[] args, TextWriter output, TextWriter error, out string[] checkedArgs)
+    public static int? Check(string[] args, TextWriter output, TextWriter error, out string[] checkedArgs) =>
+        Check(args, () => output, () => error, out checkedArgs);
+
+    /// <summary>
+    /// As above, with the writers asked for only when something is written: a plain launch then never sets up the
+    /// process's console streams before the window's first frame.
+    /// </summary>
+    public static int? Check(string[] args, Func<TextWriter> output, Func<TextWriter> error, out string[] checkedArgs)
     {
         checkedArgs = args;
         // "@file" is an ordinary value here (a file name), not a file of more arguments.
@@ -109,14 +116,14 @@ internal static class DesktopCommandLine
         if (result.Errors.Count > 0)
         {
             // one line: the first reason, and where the options are listed
-            error.WriteLine(DevServerCommandLine.OneLine(result.Errors[0].Message) + " (--help shows the options)");
+            error().WriteLine(DevServerCommandLine.OneLine(result.Errors[0].Message) + " (--help shows the options)");
             return UsageExitCode;
         }
         if (result.Action != null)
         {
             // "--help" or "--version"
             Player.Description = PlayerHelp + ": " + DevServerCommandLine.SamplePlayerList(DevServerHost.FindContentRoot());
-            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return result.Invoke(new InvocationConfiguration { Output = output(), Error = error() });
         }
         var spelled = new List<string>();
         foreach (var option in All)

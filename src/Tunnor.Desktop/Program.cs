@@ -17,7 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (DesktopCommandLine.Check(args, Console.Out, Console.Error, out args) is int ended) return ended;
+        if (DesktopCommandLine.Check(args, static () => Console.Out, static () => Console.Error, out args) is int ended) return ended;
         if (args.Contains("--playthrough")) return Playthrough.PlaythroughProgram.Run(args);
         // The settings shared with the server, which the server and the publisher SDK start from, are read
         // on a worker from the first moment (reading them changes nothing).

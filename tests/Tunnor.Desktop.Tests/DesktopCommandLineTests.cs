@@ -30,6 +30,18 @@ public class DesktopCommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, "")]
+    [InlineData(new[] { "--timeline", "--width", "640" }, null, "")]
+    [InlineData(new[] { "--widht", "5" }, 2, "error")]
+    [InlineData(new[] { "--help" }, 0, "output error")]
+    public void The_writers_are_asked_for_only_when_the_check_writes(string[] args, int? ended, string asked)
+    {
+        var wanted = new List<string>();
+        Assert.Equal(ended, DesktopCommandLine.Check(args, () => { wanted.Add("output"); return TextWriter.Null; }, () => { wanted.Add("error"); return TextWriter.Null; }, out _));
+        Assert.Equal(asked, string.Join(" ", wanted));
+    }
+
+    [Theory]
     [InlineData("tutorial")]
     [InlineData("finished")]
     [InlineData("survey")]
