@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -26,17 +27,10 @@ public static partial class LogSecrets
     // characters holding none of them, in any case, cannot match and is passed by without the
     // expression, so the start-up's warnings do not load the expression library. Other texts always go
     // through the expression (its case rules reach beyond ASCII).
-    private static readonly string[] s_names = ["pass", "token", "ver_key", "ver-key", "verification_key", "guest_id", "signature", "secret"];
+    private static readonly SearchValues<string> s_names = SearchValues.Create(
+        ["pass", "token", "ver_key", "ver-key", "verification_key", "guest_id", "signature", "secret"], StringComparison.OrdinalIgnoreCase);
 
-    // One search a name: the framework's case-blind search of a text is compiled ahead with it, where a
-    // multi-text searcher would be compiled at run time (for the first warnings of every start) over its own helper types.
-    private static bool mayHoldNamed(string text)
-    {
-        if (!System.Text.Ascii.IsValid(text)) return true;
-        foreach (var name in s_names)
-            if (text.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
+    private static bool mayHoldNamed(string text) => !System.Text.Ascii.IsValid(text) || text.AsSpan().ContainsAny(s_names);
 
     /// <summary>Further exact texts to hide (e.g. a guest id), added by whoever holds them.</summary>
     public static HashSet<string> extraSecrets => s_extraSecretsFlow.Value;
