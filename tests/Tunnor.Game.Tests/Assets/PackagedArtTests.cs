@@ -32,8 +32,11 @@ public sealed class PackagedArtTests : AssetTest
         Assert.Equal((2, 1), (texture.NativeWidth, texture.NativeHeight));
         Assert.NotNull(textures.Get("sample_dot"));
         Assert.True(GuiSkinRegistry.Default.hasSkin("sample_marker"));
-        // handed out once: a later read of the file reads what is there now
-        Assert.Null(host.Files.ReadPicture(Path.Combine(packaged, Atlas + ".png")).Picture);
+        // handed out once: the sheet registered on another stage reads the picture that is there now
+        using var other = new Tunnor.Platform.Scene.Stage(host);
+        PackagedArt.ensure(other, Atlas, Skins, "sample_marker", null, "test");
+        var later = other.Textures.Get(Atlas + ".png")!;
+        Assert.Equal((4, 3), (later.NativeWidth, later.NativeHeight));
     }
 
     [Theory]
