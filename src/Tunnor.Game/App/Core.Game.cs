@@ -79,8 +79,6 @@ public partial class Core
         TimeTracking.trackDebug("file changes: " + (data?.getMainXmlValue("file_changes", null) ?? ""));
         DWHEvents.sendEventCapabilities(Tunnor.Game.Utils.Dwh.Frontend.CapabilitiesObjectFactory.getCapabilitiesObject());
         if (!checkClientVersion()) return;
-        // the quests' sheet, which the bottom menu of the last stage takes, is decoded on a worker meanwhile
-        Tunnor.Game.Assets.QuestArt.readAhead(stage);
         checkRateTime();
         _initializeGameStep = 0;
         addUpdateListener(initializeGame_update);

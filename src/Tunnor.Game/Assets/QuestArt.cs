@@ -34,9 +34,6 @@ public static class QuestArt
         PackagedArt.ensure(stage, ATLAS, SKINS_XML, MARKER, packagedRoot, "QuestArt.ensure");
     }
 
-    /// <summary>Starts decoding the sheet's picture on a worker, for the bottom menu that the game's set-up makes a few frames later.</summary>
-    public static void readAhead(Stage? stage) => _ = PackagedArt.readAhead(stage, ATLAS, SKINS_XML, packagedRoot);
-
     /// <summary>The sheet for a view that only borrows one of its skins (the bottom menu's completed sign): no warning without it.</summary>
     public static void ensureQuietly(Stage? stage)
     {

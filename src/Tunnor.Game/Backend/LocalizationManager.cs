@@ -16,7 +16,7 @@ namespace Tunnor.Game.Backend;
 /// texts, the login texts shipped in the app, and the glyph set of the main bitmap font.
 /// All state is static and survives restarts of the core.
 /// </summary>
-public static partial class LocalizationManager
+public static class LocalizationManager
 {
     public static readonly IReadOnlyList<string> AVAILABLE_LANGS = ["EN", "ZH"];
     public const string LANG_CODE = "LANG";
@@ -32,11 +32,7 @@ public static partial class LocalizationManager
     private const string EN_PICTURE = "assets/fonts/oswald_bold.png";
     private const string EN_GLYPHS = "assets/fonts/oswald_bold.fnt";
 
-    public static readonly Regex LATIN_ALPHABET_REGEXP = latinAlphabet();
-
-    // Generated at build time: the manager's first use (the login screen's texts) parses no expression.
-    [GeneratedRegex("[A-Za-z]", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex latinAlphabet();
+    public static readonly Regex LATIN_ALPHABET_REGEXP = new("[A-Za-z]", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
     private static string? _lang { get => s_langFlow.Value; set => s_langFlow.Value = value; }
     private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_langFlow = new(default!, () => default!);

@@ -120,13 +120,6 @@ public sealed class FileService
         return Task.WhenAll(reads);
     }
 
-    /// <summary>
-    /// A picture file read now on the calling thread: its bytes with the pixels a read-ahead of it as a picture
-    /// decoded on its worker (waited for, handed out once, as the other reads take theirs), else the bytes read now
-    /// and no pixels, which the caller decodes. A failed read-ahead is this read's failure.
-    /// </summary>
-    public (byte[] Bytes, DecodedImage? Picture) ReadPicture(string path) => ReadTaking(path);
-
     /// <summary>The file's bytes: those read ahead for it (waited for, handed out once), else read now.</summary>
     private (byte[] Bytes, DecodedImage? Picture) ReadTaking(string path)
     {

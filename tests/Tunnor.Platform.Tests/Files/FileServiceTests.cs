@@ -152,30 +152,6 @@ public class FileServiceTests
     }
 
     [Fact]
-    public void A_picture_read_now_takes_the_pixels_read_ahead_once_and_a_failed_read_ahead_is_its_failure_once()
-    {
-        using var host = HeadlessHost.Create();
-        string picture = Path.Combine(host.Root, "two.png"), missing = Path.Combine(host.Root, "late.png");
-        File.WriteAllBytes(picture, TwoPixelPng);
-        var ahead = host.Files.ReadAhead(new[] { (picture, true), (missing, true) });
-        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, 30_000));
-        File.WriteAllText(picture, "replaced");
-        File.WriteAllBytes(missing, TwoPixelPng);
-        var (bytes, pixels) = host.Files.ReadPicture(picture);
-        Assert.Equal(TwoPixelPng, bytes);
-        Assert.Equal((2, 1), (pixels!.Width, pixels.Height));
-        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 128 }, pixels.Pixels);
-        // the next read reads the file as it is now, undecoded
-        var again = host.Files.ReadPicture(picture);
-        Assert.Equal("replaced"u8.ToArray(), again.Bytes);
-        Assert.Null(again.Picture);
-        Assert.Throws<FileNotFoundException>(() => host.Files.ReadPicture(missing));
-        var late = host.Files.ReadPicture(missing);
-        Assert.Equal(TwoPixelPng, late.Bytes);
-        Assert.Null(late.Picture);
-    }
-
-    [Fact]
     public void A_text_read_ahead_goes_to_its_next_read_and_a_failed_one_is_that_read_s_failure_once()
     {
         using var host = HeadlessHost.Create();
