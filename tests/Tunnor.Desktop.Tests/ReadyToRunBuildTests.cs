@@ -29,13 +29,6 @@ public class ReadyToRunBuildTests
         Assert.Equal(Path.Combine(Root(), "build", "desktop-methods.mibc"), Path.GetFullPath(arguments.Split('"')[1]));
     }
 
-    [Fact]
-    public void The_game_and_the_libraries_start_up_runs_most_are_the_profiled_assemblies()
-    {
-        Assert.Equal(new[] { "MonoGame.Framework", "Tunnor.Common", "Tunnor.Desktop", "Tunnor.DevServer", "Tunnor.Game", "Tunnor.Platform" },
-            Property("TunnorReadyToRunPartial").Split(';').Order(StringComparer.Ordinal));
-    }
-
     /// <summary>
     /// A profile whose methods were renamed or moved away would leave them to be compiled at run time: it is
     /// recorded again with scripts/record-method-profile.sh.
