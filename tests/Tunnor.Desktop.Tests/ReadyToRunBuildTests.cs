@@ -1,10 +1,107 @@
 using System.Diagnostics;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+using System.Text.Json;
 
 namespace Tunnor.Desktop.Tests;
 
-/// <summary>Where a release build of the desktop project looks for its precompiler.</summary>
+/// <summary>Where a release build of the desktop project looks for its precompiler, and what it precompiles.</summary>
 public class ReadyToRunBuildTests
 {
+    [Theory]
+    [InlineData("Tunnor.Desktop", true)]
+    [InlineData("Tunnor.Game;Tunnor.Desktop", true)]
+    [InlineData("Tunnor.Game", false)]
+    [InlineData("Tunnor.Desktop.Tests", false)]
+    public void A_listed_assembly_is_precompiled_for_the_profiles_methods_alone_and_another_in_full(string listed, bool partial)
+    {
+        var (code, output) = MsBuild("-t:TunnorReadyToRunInputs", "-getItem:TunnorReadyToRunAssembly", "-p:TunnorReadyToRunPartial=" + listed.Replace(";", "%3B", StringComparison.Ordinal));
+        Assert.True(code == 0, output);
+        var desktop = JsonDocument.Parse(output).RootElement.GetProperty("Items").GetProperty("TunnorReadyToRunAssembly").EnumerateArray()
+            .Single(i => i.GetProperty("Filename").GetString() == "Tunnor.Desktop");
+        string arguments = desktop.TryGetProperty("ProfileArguments", out var a) ? a.GetString()! : "";
+        if (!partial)
+        {
+            Assert.Equal("", arguments);
+            return;
+        }
+        Assert.EndsWith(" --partial", arguments);
+        Assert.Equal(Path.Combine(Root(), "build", "desktop-methods.mibc"), Path.GetFullPath(arguments.Split('"')[1]));
+    }
+
+    /// <summary>
+    /// A profile whose methods were renamed or moved away would leave them to be compiled at run time: it is
+    /// recorded again with scripts/record-method-profile.sh.
+    /// </summary>
+    [Fact]
+    public void The_method_profile_names_start_up_methods_the_game_still_has()
+    {
+        using var pe = new PEReader(File.OpenRead(Path.Combine(Root(), "build", "desktop-methods.mibc")));
+        var md = pe.GetMetadataReader();
+        var game = TypesAndMethods(typeof(Tunnor.Game.App.Core).Assembly.Location);
+        var profiled = new HashSet<(string, string)>();
+        int named = 0, found = 0;
+        foreach (var handle in md.MemberReferences)
+        {
+            var member = md.GetMemberReference(handle);
+            if (member.Parent.Kind != HandleKind.TypeReference) continue;
+            var (assembly, type) = TypeName(md, (TypeReferenceHandle)member.Parent);
+            if (assembly != "Tunnor.Game") continue;
+            named++;
+            if (game.Contains((type, md.GetString(member.Name)))) found++;
+            profiled.Add((type, md.GetString(member.Name)));
+        }
+        Assert.True(named >= 3000, $"the profile names {named} methods of the game");
+        Assert.True(found >= named * 9 / 10, $"{named - found} of the profile's {named} methods of the game are gone: record it again");
+        Assert.Contains(("Tunnor.Game.App.Core", "init"), profiled);
+    }
+
+    private static HashSet<(string Type, string Method)> TypesAndMethods(string path)
+    {
+        using var pe = new PEReader(File.OpenRead(path));
+        var md = pe.GetMetadataReader();
+        var names = new HashSet<(string, string)>();
+        foreach (var handle in md.TypeDefinitions)
+        {
+            var type = md.GetTypeDefinition(handle);
+            string name = FullName(md, type);
+            foreach (var method in type.GetMethods()) names.Add((name, md.GetString(md.GetMethodDefinition(method).Name)));
+        }
+        return names;
+    }
+
+    private static string FullName(MetadataReader md, TypeDefinition type)
+    {
+        string name = md.GetString(type.Name);
+        if (!type.GetDeclaringType().IsNil) return FullName(md, md.GetTypeDefinition(type.GetDeclaringType())) + "+" + name;
+        string ns = md.GetString(type.Namespace);
+        return ns.Length == 0 ? name : ns + "." + name;
+    }
+
+    private static (string Assembly, string Type) TypeName(MetadataReader md, TypeReferenceHandle handle)
+    {
+        var type = md.GetTypeReference(handle);
+        string name = md.GetString(type.Name);
+        if (type.ResolutionScope.Kind == HandleKind.TypeReference)
+        {
+            var (assembly, outer) = TypeName(md, (TypeReferenceHandle)type.ResolutionScope);
+            return (assembly, outer + "+" + name);
+        }
+        string ns = md.GetString(type.Namespace);
+        string scope = type.ResolutionScope.Kind == HandleKind.AssemblyReference
+            ? md.GetString(md.GetAssemblyReference((AssemblyReferenceHandle)type.ResolutionScope).Name)
+            : "";
+        return (scope, ns.Length == 0 ? name : ns + "." + name);
+    }
+
+    private static string Root()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Tunnor.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        return root!.FullName;
+    }
+
     [Theory]
     [InlineData("/opt/nuget-packages")]
     [InlineData("/opt/nuget-packages/")]
