@@ -123,6 +123,27 @@ public sealed class LogCollectorTests : ShellTest
     }
 
     [Fact]
+    public void Records_written_as_crumbs_before_the_player_is_known_keep_every_later_record_within_the_crumb_limit()
+    {
+        LogStorage.start();
+        Session.uid = null;
+        for (int i = 0; i < 12; i++)
+        {
+            TunnorError.warning("Early.n" + i, "file \"a\\b.png\" not found");
+            now = now.AddMilliseconds(10);
+        }
+        Session.uid = "1234567";
+        TunnorError.warning("Later.one", "after login");
+
+        string stack = (string)transport.posts.Last().record["stack"]!;
+        string crumbs = string.Join("\n", stack.Split('\n').Skip(2));
+        Assert.InRange(crumbs.Length, 2900, 3000);
+        Assert.StartsWith("0:00:00.120 WARNING - Later.one - after login\n", crumbs);
+        // a crumb holds one record: its fields and at most 3,000 characters of crumbs, escaped once
+        Assert.All(log.stackMemos, m => Assert.InRange(m.Length, 0, 20_000));
+    }
+
+    [Fact]
     public void Breadcrumbs_keep_the_last_sixty_newest_first_within_the_length_limit()
     {
         for (int i = 0; i < 61; i++)

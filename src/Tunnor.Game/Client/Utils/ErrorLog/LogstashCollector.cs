@@ -155,6 +155,15 @@ public sealed class LogstashCollector : ILogCollector
             part.Append(_stackMemos[i]);
             if (part.Length + 1 >= STACK_MAX_LENGTH) break;
         }
+        // The crumb that crossed the limit stays, cut at it: a record written as a crumb before the
+        // player is known carries the crumbs of its time, so uncut crumbs would make every later
+        // record carry all the records before it, each escaped once more.
+        if (part.Length > STACK_MAX_LENGTH)
+        {
+            int cut = STACK_MAX_LENGTH;
+            if (char.IsHighSurrogate(part[cut - 1])) cut--;
+            part.Length = cut;
+        }
         return sb.Append(part).ToString();
     }
 
