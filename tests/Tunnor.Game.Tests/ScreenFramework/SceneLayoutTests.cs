@@ -422,6 +422,29 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.Equal(new[] { "100", "10", "1x 3,600" }, amounts);
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_tile_finders_speed_up_button_and_its_price_stay_clear_of_the_OK_button(string lang)
+    {
+        loadSampleTexts(lang);
+        run("TileFinderPopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("speedup_btn", true) != null);
+        var ok = root.getChildByName("btn_ok", true)!;
+        var speedup = root.getChildByName("speedup_btn", true)!;
+        var price = root.getChildByName("gemcost_txt", true)!;
+        // the scene's finder is recharging: OK, the speed-up and its price are all shown
+        Assert.True(ok.visible && speedup.visible && price.visible);
+        Assert.Equal("10", ((GuiFontSkin)price.skin!).textRenderer.text.Trim());
+        static bool overlap(GuiElement a, float top, float bottom, GuiElement b) =>
+            Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft) > Slack && Math.Min(bottom, b.worldBottom) - Math.Max(top, b.worldTop) > Slack;
+        Assert.False(overlap(speedup, speedup.worldTop, speedup.worldBottom, ok), "the speed-up " + speedup.worldTop + ".." + speedup.worldBottom + " lies over OK " + ok.worldTop + ".." + ok.worldBottom);
+        // the price's line, as high as it is drawn, stands above the speed-up
+        float textHeight = ((GuiFontSkin)price.skin!).textRenderer.textHeight;
+        Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, speedup), "the price " + price.worldTop + ".." + (price.worldTop + textHeight) + " lies under the speed-up from " + speedup.worldTop);
+        Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
