@@ -1,5 +1,6 @@
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Gui.Text;
 using Tunnor.Platform.Scene;
 using Tunnor.Platform.Tests.Scene;
 
@@ -19,6 +20,8 @@ public class StageFontFitTests
     // a label sized by its text (no box of its own)
     [InlineData("SND_CARAVAN_ENTER  (caravan_enter)", 0.75f, 0f)]
     [InlineData("SND_CLAIM_REWARD  (ui_button_2)", 0.75f, 0f)]
+    // a label of no width (its skin does not size it) is a point its text is drawn at full size around
+    [InlineData("Tap to dig", 1.2f, -1f)]
     public void A_label_is_drawn_within_its_box_at_the_size_it_is_drawn_and_reports_that_width(string text, float fontScale, float box)
     {
         using var f = new SceneFixture();
@@ -27,7 +30,7 @@ public class StageFontFitTests
         f.Stage.Root.AddChild(guiNode);
         var gui = guiNode.AddComponent(new GuiRoot());
         gui.bounds = new Maths.RectF(0, 0, 800, 600);
-        var label = new GuiElement("label") { skin = new GuiFontSkin("") { font = "fit_test", fontScale = fontScale }, model = text };
+        var label = new GuiElement("label") { skin = new GuiFontSkin("") { font = "fit_test", fontScale = fontScale, hAlign = GuiHAlign.CENTER, autoSize = box >= 0 }, model = text };
         if (box > 0) label.preferredWidth = box;
         gui.AddView(label);
         f.Host.Frame();
@@ -37,10 +40,13 @@ public class StageFontFitTests
         float drawn = f.Stage.Fonts.Get("fit_test").MeasureWidth(text, 1.5f * fontScale * r.drawnFit);
         var d = Assert.Single(f.Host.LastFrameDraws, d => d.Text == text);
         Assert.Equal(drawn, d.TopRight.X - d.TopLeft.X, 2);
-        Assert.True(drawn <= label.finalWidth + 0.01f, "\"" + text + "\" is drawn " + drawn + " wide in a box of " + label.finalWidth);
+        if (box >= 0) Assert.True(drawn <= label.finalWidth + 0.01f, "\"" + text + "\" is drawn " + drawn + " wide in a box of " + label.finalWidth);
+        // centred on its box (on the point of a box of no width)
+        Assert.Equal(label.worldLeft + label.finalWidth / 2f, (d.TopLeft.X + d.TopRight.X) / 2f, 1);
         Assert.Equal(drawn, r.drawnWidth, 2);
         // a text that fits keeps its size; one wider than its box shrinks to fill most of it
-        if (box == 0) Assert.Equal(1f, r.drawnFit);
-        else Assert.True(drawn >= box * 0.95f, "\"" + text + "\" shrank to " + drawn + " in a box of " + box);
+        if (box <= 0) Assert.Equal(1f, r.drawnFit);
+        if (box < 0) Assert.Equal(f.Stage.Fonts.Get("fit_test").MeasureWidth(text, 1.5f * fontScale), drawn, 2);
+        if (box > 0) Assert.True(drawn >= box * 0.95f, "\"" + text + "\" shrank to " + drawn + " in a box of " + box);
     }
 }
