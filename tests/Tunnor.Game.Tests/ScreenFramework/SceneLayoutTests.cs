@@ -445,6 +445,27 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
     }
 
+    [Theory]
+    [InlineData("MuseumAchievementPopup", "EN")]
+    [InlineData("MuseumAchievementPopup", "ZH")]
+    [InlineData("MuseumTreasurePopup", "EN")]
+    [InlineData("MuseumTreasurePopup", "ZH")]
+    public void A_museum_popups_level_is_drawn_below_its_caption(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var body = guiRoots(stage.Root).Select(g => g.root.getChildByName("popup_body", true)).First(b => b?.getChildByName("level", true) != null)!;
+        var caption = body.getChildByName("staticText3", true)!;
+        var level = body.getChildByName("level", true)!;
+        var r = ((GuiFontSkin)level.skin!).textRenderer;
+        Assert.Matches("^[0-9]+/[0-9]+$", r.text.Trim());
+        Assert.True(((GuiFontSkin)caption.skin!).textRenderer.text.Trim().Length > 0, "the level has no caption");
+        // the characters of a line are as high as the font's pixel size, centred on the level's box
+        float size = stage.Fonts.Get(r.fontName ?? "default").PixelSize(stage.Fonts.GlobalScale * r.fontScale * r.drawnFit);
+        float top = (level.worldTop + level.worldBottom) / 2f - size / 2f;
+        Assert.True(top >= caption.worldBottom - Slack, "\"" + r.text + "\" reaches up to " + top + ", into its caption ending at " + caption.worldBottom);
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
