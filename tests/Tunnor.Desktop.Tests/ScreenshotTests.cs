@@ -51,6 +51,58 @@ public class ScreenshotTests
         }
     }
 
+    [DisplayFact]
+    public void A_text_laid_out_headless_takes_the_place_and_width_the_window_draws_it_in()
+    {
+        // the headless twin lays the settings panel out as the window does, in the same fonts
+        var host = Tunnor.Platform.Headless.HeadlessHost.Create(1280, 720);
+        var boxes = new Dictionary<string, (float Left, float Right, float Top, float Bottom)>();
+        using (host)
+        {
+            string gui = Path.Combine(host.Files.Paths.Packaged, "gui");
+            Directory.CreateDirectory(gui);
+            foreach (var f in Directory.GetFiles(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "gui"))) File.Copy(f, Path.Combine(gui, Path.GetFileName(f)));
+            using var stage = new Tunnor.Platform.Scene.Stage(host);
+            Assert.True(DesktopScenes.Create().TryBuild(Tunnor.Desktop.Demo.GuiDemoScene.Name, stage));
+            host.Frame();
+            host.Frame();
+            foreach (var d in host.LastFrameDraws.Where(d => d.Text is "Sound: on" or "Music: on" or "语言: 中文 / Language"))
+                boxes[d.Text!] = (d.TopLeft.X, d.TopRight.X, d.TopLeft.Y, d.BottomLeft.Y);
+        }
+        Assert.Equal(3, boxes.Count);
+
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-widths-" + Guid.NewGuid().ToString("N"));
+        string png = Path.Combine(dir, "widths.png");
+        try
+        {
+            var (code, output) = DesktopApp.Run("--scene", Tunnor.Desktop.Demo.GuiDemoScene.Name, "--screenshot", png, "--exit-after-frames", "5", "--data-dir", Path.Combine(dir, "data"), "--width", "1280", "--height", "720");
+            Assert.True(code == 0 && File.Exists(png), "exit code " + code + ": " + output);
+            var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+            foreach (var (text, box) in boxes)
+            {
+                // the light ink of the text on its dark row, from the row's left edge to its right
+                int inkLeft = int.MaxValue, inkRight = -1;
+                for (int y = (int)box.Top; y < (int)box.Bottom; y++)
+                    for (int x = 380; x < 900; x++)
+                    {
+                        int i = (y * img.Width + x) * 4;
+                        if (img.Data[i] + img.Data[i + 1] + img.Data[i + 2] < 360) continue;
+                        inkLeft = Math.Min(inkLeft, x);
+                        inkRight = Math.Max(inkRight, x + 1);
+                    }
+                Assert.True(inkRight > 0, "\"" + text + "\" is not drawn");
+                // the box runs from the first glyph's pen position to the last glyph's end: the ink lies inside it, up
+                // to the glyphs' side bearings
+                Assert.True(Math.Abs(inkLeft - box.Left) <= 3 && Math.Abs(inkRight - box.Right) <= 3,
+                    "\"" + text + "\" is drawn over " + inkLeft + ".." + inkRight + " in the window, laid out over " + box.Left + ".." + box.Right + " headless");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Scenes_are_listed_and_an_unknown_scene_is_refused()
     {

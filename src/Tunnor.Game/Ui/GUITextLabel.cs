@@ -268,6 +268,8 @@ public class GUITextLabel : AbstractGameObject
                 return;
             }
             if (w > 0) scale = scale + (ow - w) / (w / 100) * (scale / 100);
+            // a font drawn at whole pixel sizes does not shrink exactly with its scale: step down until the text fits
+            for (int steps = 0; steps < 8 && w > 0 && ow > 0 && W > ow; steps++) scale *= ow / W * (steps < 3 ? 1 : 0.99);
         }
         if (_noEnlarge && scale > s0) scale = s0;
         _fontReScale = s0 != 0 ? scale / s0 : 1;

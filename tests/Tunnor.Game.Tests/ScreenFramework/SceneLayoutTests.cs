@@ -125,10 +125,11 @@ public sealed class SceneLayoutTests : FoundationTest
         || e.inputController.hasOnMouseDown || e.inputController.hasOnMouseUp || e.onMouseClick.Count > 0;
 
     /// <summary>Whether something between the label and the panel is placed across the panel's edge (a corner button).</summary>
-    private static bool placedAcross(GuiElement e, GuiElement panel)
+    private static bool placedAcross(GuiElement e, GuiElement panel, GuiElement? top = null)
     {
-        for (var p = e.parent; p != null && p != panel; p = p.parent)
-            if (p.finalWidth > 0 && (p.worldLeft < panel.worldLeft - Slack || p.worldRight > panel.worldRight + Slack)) return true;
+        // under a card drawn beside the label's branch, a holder without a picture that spans the card is only layout
+        for (var p = e.parent; p != null && p != panel && p != top; p = p.parent)
+            if (p.finalWidth > 0 && (top == null || p.skin != null) && (p.worldLeft < panel.worldLeft - Slack || p.worldRight > panel.worldRight + Slack)) return true;
         return false;
     }
 
@@ -139,9 +140,28 @@ public sealed class SceneLayoutTests : FoundationTest
     private static bool clipped(GuiElement e)
     {
         for (var p = e.parent; p != null; p = p.parent)
-            if (p.masking || p.name.Contains("scroll", StringComparison.OrdinalIgnoreCase) || p.name.Contains("list", StringComparison.OrdinalIgnoreCase)) return true;
+            if (clips(p)) return true;
         return false;
     }
+
+    /// <summary>
+    /// The card drawn under a label: a shown nine-slice panel among the children of <paramref name="parent"/> before the branch that
+    /// holds the label, under the middle of the label's box.
+    /// </summary>
+    private static GuiElement? cardUnder(GuiElement parent, GuiElement branch, float x, float y)
+    {
+        foreach (var c in parent.Children)
+        {
+            if (ReferenceEquals(c, branch)) break;
+            if (c.visible && !c.isDisposed && c.alpha > 0.01f && panel(c) && c.skin is GuiTextureSkin { sliceLeft: > 0, sliceRight: > 0 }
+                && x >= c.worldLeft && x <= c.worldRight && y >= c.worldTop && y <= c.worldBottom) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the element is a list the player drags or a mask: what it holds may move past its edges.</summary>
+    private static bool clips(GuiElement p) =>
+        p.masking || p.name.Contains("scroll", StringComparison.OrdinalIgnoreCase) || p.name.Contains("list", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The labels that do not fit their box or run past the panel under them.</summary>
     private static List<string> labelFaults(GuiRoot gui)
@@ -169,13 +189,15 @@ public sealed class SceneLayoutTests : FoundationTest
             if (boxW > 0 && tw > boxW + Slack) { faults.Add("label " + name + " is " + tw.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " wide in a box of " + boxW.ToString("0", System.Globalization.CultureInfo.InvariantCulture)); continue; }
             if (r.wordWrap && r.height > 0 && r.textHeight > e.finalHeight + Slack)
             { faults.Add("label " + name + " is " + r.textHeight.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " high in a box of " + e.finalHeight.ToString("0", System.Globalization.CultureInfo.InvariantCulture)); continue; }
-            if (clipped(e)) continue;
-            for (var p = e.parent; p != null; p = p.parent)
+            // a card of a list that is dragged or masked is checked against its own panels, not those the list moves across
+            for (GuiElement? branch = e, p = e.parent; p != null && !clips(p); branch = p, p = p.parent)
             {
-                if (!panel(p)) continue;
-                if (placedAcross(e, p)) break;
-                if (left < p.worldLeft - Slack || right > p.worldRight + Slack)
-                    faults.Add("label " + name + " runs past its panel \"" + pathOf(p) + "\" (" + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + right.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " of " + p.worldLeft.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + p.worldRight.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")");
+                // the panel is the label's parent or a card drawn under the label's branch (an earlier sibling it sits on)
+                var under = panel(p) ? p : cardUnder(p, branch!, e.worldLeft + boxW / 2f, (e.worldTop + e.worldBottom) / 2f);
+                if (under == null) continue;
+                if (placedAcross(e, under, ReferenceEquals(under, p) ? null : p)) break;
+                if (left < under.worldLeft - Slack || right > under.worldRight + Slack)
+                    faults.Add("label " + name + " runs past its panel \"" + pathOf(under) + "\" (" + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + right.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " of " + under.worldLeft.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + under.worldRight.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")");
                 break;
             }
         }
@@ -367,6 +389,81 @@ public sealed class SceneLayoutTests : FoundationTest
             }
             Assert.Contains(text, drawnTexts(), StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void Each_reward_of_the_chest_info_popup_shows_its_amount_and_name_on_its_card(string lang)
+    {
+        loadSampleTexts(lang);
+        run("EventPassChestInfoPopup");
+        var cards = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "event_pass_chest_reward").ToList();
+        // the sample chest holds 100 coins, 10 gems and one energy usable worth 3,600
+        Assert.Equal(3, cards.Count);
+        var amounts = new List<string>();
+        foreach (var card in cards)
+        {
+            var bg = card.getChildByName("card_bg", true)!;
+            float middle = (bg.worldLeft + bg.worldRight) / 2f;
+            foreach (var label in shown(card).Where(e => e.skin is GuiFontSkin && (e.name.EndsWith("_amount", StringComparison.Ordinal) || e.name.EndsWith("_name", StringComparison.Ordinal))))
+            {
+                var r = ((GuiFontSkin)label.skin!).textRenderer;
+                float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
+                Assert.True(left >= bg.worldLeft - Slack && right <= bg.worldRight + Slack,
+                    "\"" + r.text + "\" is drawn at " + left + ".." + right + " on a card at " + bg.worldLeft + ".." + bg.worldRight);
+                // a name and a coin or gem count stand in the card's middle, under its picture; a usable's amount moves
+                // left by 5 per character to leave room for its energy arrow
+                float shift = label.name.Contains("usable_amount", StringComparison.Ordinal) ? 5f * r.text.Length : 0;
+                Assert.Equal(middle - shift, (left + right) / 2f, 1f);
+                if (label.name.EndsWith("_amount", StringComparison.Ordinal)) amounts.Add(r.text);
+            }
+        }
+        Assert.Equal(new[] { "100", "10", "1x 3,600" }, amounts);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_tile_finders_speed_up_button_and_its_price_stay_clear_of_the_OK_button(string lang)
+    {
+        loadSampleTexts(lang);
+        run("TileFinderPopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("speedup_btn", true) != null);
+        var ok = root.getChildByName("btn_ok", true)!;
+        var speedup = root.getChildByName("speedup_btn", true)!;
+        var price = root.getChildByName("gemcost_txt", true)!;
+        // the scene's finder is recharging: OK, the speed-up and its price are all shown
+        Assert.True(ok.visible && speedup.visible && price.visible);
+        Assert.Equal("10", ((GuiFontSkin)price.skin!).textRenderer.text.Trim());
+        static bool overlap(GuiElement a, float top, float bottom, GuiElement b) =>
+            Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft) > Slack && Math.Min(bottom, b.worldBottom) - Math.Max(top, b.worldTop) > Slack;
+        Assert.False(overlap(speedup, speedup.worldTop, speedup.worldBottom, ok), "the speed-up " + speedup.worldTop + ".." + speedup.worldBottom + " lies over OK " + ok.worldTop + ".." + ok.worldBottom);
+        // the price's line, as high as it is drawn, stands above the speed-up
+        float textHeight = ((GuiFontSkin)price.skin!).textRenderer.textHeight;
+        Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, speedup), "the price " + price.worldTop + ".." + (price.worldTop + textHeight) + " lies under the speed-up from " + speedup.worldTop);
+        Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
+    }
+
+    [Theory]
+    [InlineData("MuseumAchievementPopup", "EN")]
+    [InlineData("MuseumAchievementPopup", "ZH")]
+    [InlineData("MuseumTreasurePopup", "EN")]
+    [InlineData("MuseumTreasurePopup", "ZH")]
+    public void A_museum_popups_level_is_drawn_below_its_caption(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var body = guiRoots(stage.Root).Select(g => g.root.getChildByName("popup_body", true)).First(b => b?.getChildByName("level", true) != null)!;
+        var caption = body.getChildByName("staticText3", true)!;
+        var level = body.getChildByName("level", true)!;
+        var r = ((GuiFontSkin)level.skin!).textRenderer;
+        Assert.Matches("^[0-9]+/[0-9]+$", r.text.Trim());
+        Assert.True(((GuiFontSkin)caption.skin!).textRenderer.text.Trim().Length > 0, "the level has no caption");
+        // the characters of a line are as high as the font's pixel size, centred on the level's box
+        float size = stage.Fonts.Get(r.fontName ?? "default").PixelSize(stage.Fonts.GlobalScale * r.fontScale * r.drawnFit);
+        float top = (level.worldTop + level.worldBottom) / 2f - size / 2f;
+        Assert.True(top >= caption.worldBottom - Slack, "\"" + r.text + "\" reaches up to " + top + ", into its caption ending at " + caption.worldBottom);
     }
 
     public override void Dispose()

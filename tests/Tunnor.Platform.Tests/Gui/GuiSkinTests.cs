@@ -47,6 +47,43 @@ public class GuiSkinTests : ProcessStateTest
     }
 
     [Theory]
+    [InlineData("scaleX", 2f, 80f, 20f)]
+    [InlineData("scaleY", -3f, 40f, 60f)]
+    [InlineData("autoSize", 0f, 0f, 0f)]
+    [InlineData("sliceLeft", 6f, 6f, 0f)]
+    [InlineData("sliceTop", 4f, 0f, 4f)]
+    [InlineData("sliceRight", 9f, 9f, 0f)]
+    [InlineData("sliceBottom", 5f, 0f, 5f)]
+    public void A_texture_skins_scale_insets_or_automatic_sizing_changed_after_layout_size_an_element_sized_from_it_anew(string setting, float value, float width, float height)
+    {
+        using var f = new SceneFixture();
+        var kit = new GuiTestKit();
+        new GuiTextureSkin("picture", null, kit.Skins) { texture = f.Tex("crate", 40, 20) };
+        var e = kit.Element("""<element name="p" skin="@picture"/>""");
+        var sized = kit.Element("""<element name="q" skin="@picture" preferredWidth="50" preferredHeight="30"/>""");
+        Assert.Equal((40f, 20f), (e.finalWidth, e.finalHeight));
+        Assert.Equal((50f, 30f), (sized.finalWidth, sized.finalHeight));
+        foreach (var skin in new[] { (GuiTextureSkin)e.skin!, (GuiTextureSkin)sized.skin! })
+        {
+            switch (setting)
+            {
+                case "scaleX": skin.scaleX = value; break;
+                case "scaleY": skin.scaleY = value; break;
+                case "autoSize": skin.autoSize = value != 0; break;
+                case "sliceLeft": skin.sliceLeft = value; break;
+                case "sliceTop": skin.sliceTop = value; break;
+                case "sliceRight": skin.sliceRight = value; break;
+                default: skin.sliceBottom = value; break;
+            }
+        }
+        // nothing else lays the element out: the change itself asks for it
+        Assert.Equal((width, height), (e.finalWidth, e.finalHeight));
+        // an element of preferred size keeps it, and is not laid out again for it
+        Assert.False(sized.isDirty);
+        Assert.Equal((50f, 30f), (sized.finalWidth, sized.finalHeight));
+    }
+
+    [Theory]
     [InlineData("<b>Hi</b> there", "Hi| there", "B|")]
     [InlineData("<font color='#102FDE'>blue</font>", "blue", "C102FDE")]
     [InlineData("<u>under</u>", "under", "U")]

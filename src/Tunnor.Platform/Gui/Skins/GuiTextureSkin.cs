@@ -57,18 +57,18 @@ public class GuiTextureSkin : GuiSkin
     public void setTexture(string? textureId) =>
         texture = string.IsNullOrEmpty(textureId) ? null : PrototypeFactory.Current.Textures?.Get(textureId.TrimStart('@'));
 
-    public float sliceLeft { get => _sliceLeft; set { if (_sliceLeft != value) { _sliceLeft = value; DrawRevision++; } } }
-    public float sliceTop { get => _sliceTop; set { if (_sliceTop != value) { _sliceTop = value; DrawRevision++; } } }
-    public float sliceRight { get => _sliceRight; set { if (_sliceRight != value) { _sliceRight = value; DrawRevision++; } } }
-    public float sliceBottom { get => _sliceBottom; set { if (_sliceBottom != value) { _sliceBottom = value; DrawRevision++; } } }
+    public float sliceLeft { get => _sliceLeft; set { if (_sliceLeft != value) { var was = LeastSize(); _sliceLeft = value; DrawRevision++; Resized(was); } } }
+    public float sliceTop { get => _sliceTop; set { if (_sliceTop != value) { var was = LeastSize(); _sliceTop = value; DrawRevision++; Resized(was); } } }
+    public float sliceRight { get => _sliceRight; set { if (_sliceRight != value) { var was = LeastSize(); _sliceRight = value; DrawRevision++; Resized(was); } } }
+    public float sliceBottom { get => _sliceBottom; set { if (_sliceBottom != value) { var was = LeastSize(); _sliceBottom = value; DrawRevision++; Resized(was); } } }
 
-    public bool autoSize { get => _autoSize; set { if (_autoSize != value) { _autoSize = value; DrawRevision++; } } }
+    public bool autoSize { get => _autoSize; set { if (_autoSize != value) { var was = LeastSize(); _autoSize = value; DrawRevision++; Resized(was); } } }
 
     /// <summary>The element's model names the texture to show (setting the model sets the texture by id).</summary>
     public bool bindTextureToModel { get; set; }
 
-    public float scaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; DrawRevision++; } } }
-    public float scaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; DrawRevision++; } } }
+    public float scaleX { get => _scaleX; set { if (_scaleX != value) { var was = LeastSize(); _scaleX = value; DrawRevision++; Resized(was); } } }
+    public float scaleY { get => _scaleY; set { if (_scaleY != value) { var was = LeastSize(); _scaleY = value; DrawRevision++; Resized(was); } } }
 
     /// <summary>Rotation in radians about the rectangle's centre (automatic sizing).</summary>
     public float rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; DrawRevision++; } } }
@@ -100,6 +100,20 @@ public class GuiTextureSkin : GuiSkin
         if (!DrawsAs(typeof(GuiTextureSkin)) || t is { IsDisposed: true } || t is { Source.IsRenderTarget: true }) return false;
         stamp = new SkinStamp((long)DrawRevision + (t == null ? 0 : (long)t.Revision + t.Source.Version + (t.ViewOf?.Revision ?? 0)), t, 0);
         return true;
+    }
+
+    private (float Width, float Height) LeastSize() => (getMinWidth(), getMinHeight());
+
+    /// <summary>
+    /// After a setting that gives the least size (insets, automatic sizing, scale): an element that takes a side's size
+    /// from its content is laid out again when that side's least size has changed, as after a change of picture. A side
+    /// of preferred size keeps it, so a pulse of a sized picture's scale lays nothing out.
+    /// </summary>
+    private void Resized((float Width, float Height) was)
+    {
+        if (element is not { } e) return;
+        var now = LeastSize();
+        if ((now.Width != was.Width && e.preferredWidth <= 0) || (now.Height != was.Height && e.preferredHeight <= 0)) MarkElementForLayout();
     }
 
     private bool Sliced => sliceLeft > 0 || sliceTop > 0 || sliceRight > 0 || sliceBottom > 0;

@@ -141,12 +141,14 @@ public sealed class GuiTextRenderer
         layoutCount++;
         _lines.Clear();
         var runs = ApplyFormat(RichText.Parse(_text));
+        // a stage font is measured at the size the text is drawn at, so the box it is laid out in holds what is drawn
+        IGuiFont m = f is StageGuiFont stageFont && _fontScale > 0 ? new MeasuredAt(stageFont, _fontScale) : f;
         float maxWidth = _wordWrap && _width > 0 ? _width / _fontScale : float.PositiveInfinity;
         var line = new GuiTextLine();
         _lines.Add(line);
         foreach (var run in runs)
         {
-            foreach (var token in Broken(Tokens(run.Text), run.Bold, f, maxWidth))
+            foreach (var token in Broken(Tokens(run.Text), run.Bold, m, maxWidth))
             {
                 if (token == "\n")
                 {
@@ -154,13 +156,13 @@ public sealed class GuiTextRenderer
                     _lines.Add(line);
                     continue;
                 }
-                float w = f.Measure(token, run.Bold);
+                float w = m.Measure(token, run.Bold);
                 bool blank = token.Trim().Length == 0;
                 if (line.Segments.Count > 0 && !blank && line.Width + w > maxWidth)
                 {
                     // a closing mark never starts a line: the wide character before it goes down with it
-                    var carried = token.Length == 1 && NoLineStart.Contains(token[0]) ? TakeLastWide(line, f) : null;
-                    TrimEnd(line, f);
+                    var carried = token.Length == 1 && NoLineStart.Contains(token[0]) ? TakeLastWide(line, m) : null;
+                    TrimEnd(line, m);
                     line = new GuiTextLine();
                     _lines.Add(line);
                     if (carried is { } c) Append(line, c.Run, c.Text, c.Width);
@@ -169,7 +171,7 @@ public sealed class GuiTextRenderer
                 Append(line, run, token, w);
             }
         }
-        foreach (var l in _lines) TrimEnd(l, f);
+        foreach (var l in _lines) TrimEnd(l, m);
         if (_wordWrap && _height > 0)
         {
             float lh = f.LineHeight * _fontScale;
@@ -179,6 +181,19 @@ public sealed class GuiTextRenderer
         _textWidth = _lines.Count == 0 ? 0 : _lines.Max(l => l.Width) * _fontScale;
         bool empty = _lines.All(l => l.Segments.Count == 0);
         _textHeight = empty ? 0 : _lines.Count * f.LineHeight * _fontScale + (_lines.Count - 1) * _lineSpacing;
+    }
+
+    /// <summary>A stage font's widths at a scale, given in units of scale 1 (what the layout adds up).</summary>
+    private sealed class MeasuredAt(StageGuiFont font, float scale) : IGuiFont
+    {
+        public string Name => font.Name;
+
+        public float LineHeight => font.LineHeight;
+
+        public float Measure(string text, bool bold) => font.Measure(text, bold, scale) / scale;
+
+        public void Draw(GuiDrawing drawing, string text, float x, float y, float s, bool bold, float red, float green, float blue, float alpha) =>
+            font.Draw(drawing, text, x, y, s, bold, red, green, blue, alpha);
     }
 
     private static void Append(GuiTextLine line, RichTextRun run, string token, float w)
@@ -356,7 +371,61 @@ public sealed class GuiTextRenderer
     public float drawnFit { get; private set; } = 1f;
 
     /// <summary>The width of the text as last drawn (<see cref="textWidth"/> shrunk to its box).</summary>
-    public float drawnWidth => textWidth * drawnFit;
+    public float drawnWidth
+    {
+        get
+        {
+            float w = textWidth;
+            return _fitLayout == layoutCount ? _fitWidest : w * drawnFit;
+        }
+    }
+
+    // The fit of the last box the text was drawn in, kept while neither the box nor the layout changes: the widest
+    // line and each line's width at the size drawn.
+    private float _fitBox = float.NaN, _fit = 1f, _fitWidest;
+    private int _fitLayout = -1;
+    private float[] _fitLines = Array.Empty<float>();
+
+    /// <summary>
+    /// The share of the font scale the text fits its box at. A stage font draws each whole pixel size with glyphs of its
+    /// own, whose widths do not shrink exactly with the scale: the share is lowered until the widest line drawn at it
+    /// fits.
+    /// </summary>
+    private float FitIn(IGuiFont f, float boxW)
+    {
+        if (boxW == _fitBox && _fitLayout == layoutCount) return _fit;
+        float fit = boxW > 0 && _textWidth > boxW ? boxW / _textWidth : 1f;
+        if (_fitLines.Length != _lines.Count) _fitLines = new float[_lines.Count];
+        float widest = _textWidth;
+        for (int i = 0; i < _lines.Count; i++) _fitLines[i] = _lines[i].Width * _fontScale;
+        if (fit < 1f && f is StageGuiFont stageFont)
+        {
+            for (int round = 0; round < 8; round++)
+            {
+                widest = 0;
+                for (int i = 0; i < _lines.Count; i++)
+                {
+                    float w = 0;
+                    foreach (var (run, _, _) in _lines[i].Segments) w += stageFont.Measure(run.Text, run.Bold, _fontScale * fit);
+                    _fitLines[i] = w;
+                    widest = Math.Max(widest, w);
+                }
+                if (widest <= boxW + 0.01f) break;
+                // a step past the pixel size that still ran over
+                fit *= boxW / widest * (round < 3 ? 1f : 0.99f);
+            }
+        }
+        else if (fit < 1f)
+        {
+            widest = _textWidth * fit;
+            for (int i = 0; i < _lines.Count; i++) _fitLines[i] *= fit;
+        }
+        _fitBox = boxW;
+        _fitLayout = layoutCount;
+        _fit = fit;
+        _fitWidest = widest;
+        return fit;
+    }
 
     /// <summary>Draws the text in a rectangle, tinted; <paramref name="color"/> is the text colour 0xRRGGBB.</summary>
     public void draw(GuiDrawing drawing, float left, float top, float right, float bottom, int color, float red, float green, float blue, float alpha)
@@ -364,7 +433,7 @@ public sealed class GuiTextRenderer
         Layout();
         var f = font;
         float boxW = right - left;
-        float fit = boxW > 0 && _textWidth > boxW ? boxW / _textWidth : 1f;
+        float fit = FitIn(f, boxW);
         drawnFit = fit;
         float scale = _fontScale * fit;
         float lh = f.LineHeight * scale;
@@ -378,9 +447,10 @@ public sealed class GuiTextRenderer
         };
         var stageFont = f as StageGuiFont;
         int segment = 0;
-        foreach (var line in _lines)
+        for (int li = 0; li < _lines.Count; li++)
         {
-            float lw = line.Width * scale;
+            var line = _lines[li];
+            float lw = _fitLines[li];
             float x = hAlign switch
             {
                 GuiHAlign.CENTER => left + (right - left - lw) / 2f,

@@ -47,6 +47,9 @@ public sealed class StageGuiFont : IGuiFont
 
     public float Measure(string text, bool bold) => _font.MeasureWidth(text, Global) + (bold && text.Length > 0 ? 1f : 0f);
 
+    /// <summary>The width the run is drawn at: measured at the pixel size the scale gives, bold one unit wider (drawn twice).</summary>
+    public float Measure(string text, bool bold, float scale) => _font.MeasureWidth(text, Global * scale) + (bold && text.Length > 0 ? 1f : 0f);
+
     /// <summary>Laid-out runs kept for drawing (for checks that drawing does not lay out again).</summary>
     public int KeptLayouts => _layouts.Count;
 
