@@ -13,6 +13,8 @@ public class RewardDrawTests
     [InlineData("-3+5", 1, 2)]
     [InlineData("", 7, 0)]
     [InlineData("2*([level]+4)", 3, 14)]       // the group first
+    [InlineData("2*[level]+1", 3, 7)]
+    [InlineData("1/3*[level]", 3, 0)]          // 0.333333333333333 (15 digits) × 3 = 0.999999999999999
     [InlineData("8/2*[level]", 2, 8)]          // products and quotients left to right
     [InlineData("8/2/[level]", 2, 2)]
     [InlineData("2*3-[level]", 4, 2)]          // a product before the subtraction after it
