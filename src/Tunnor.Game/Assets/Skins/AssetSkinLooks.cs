@@ -2,7 +2,7 @@ using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Assets.Skins;
 
-/// <summary>What a copy of an asset skin takes from the skin it copies: the slices, the colours, the scale and the turn (the picture stays the skin's own).</summary>
+/// <summary>What a copy of an asset skin takes from the skin it copies: the slices, the colours, the scale and the turn (not the picture: a copy shows its origin's until it is given its own).</summary>
 internal static class AssetSkinLooks
 {
     /// <summary>Gives <paramref name="copy"/> the looks of <paramref name="of"/>; gives the copy.</summary>
