@@ -11,6 +11,8 @@ public class DesktopCommandLineTests
     [InlineData(new[] { "--width", "5x" }, "5x")]
     [InlineData(new[] { "--inches", "wide" }, "wide")]
     [InlineData(new[] { "--scene" }, "--scene")]
+    [InlineData(new[] { "--width" }, "--width")]
+    [InlineData(new[] { "--server-clock-offset" }, "--server-clock-offset")]
     [InlineData(new[] { "--playthrough", "--phase", "twice" }, "twice")]
     [InlineData(new[] { "demo" }, "demo")]
     [InlineData(new[] { "--server-clock-offset", "1.5" }, "1.5")]
@@ -47,6 +49,18 @@ public class DesktopCommandLineTests
     [InlineData("survey")]
     public void A_sample_player_of_the_content_is_taken(string player) =>
         Assert.Null(DesktopCommandLine.Check(new[] { "--player", player }, TextWriter.Null, TextWriter.Null, out _));
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("restart")]
+    [InlineData("next-day")]
+    [InlineData("fair-end")]
+    [InlineData("all")]
+    public void Every_phase_of_the_playthrough_is_taken_and_handed_on(string phase)
+    {
+        Assert.Null(DesktopCommandLine.Check(new[] { "--playthrough", "--phase", phase }, TextWriter.Null, TextWriter.Null, out var args));
+        Assert.Equal(new[] { "--playthrough", "--phase", phase }, args);
+    }
 
     [Fact]
     public void A_device_brand_reaches_the_game_as_the_brand_and_maker_of_its_build_facts()

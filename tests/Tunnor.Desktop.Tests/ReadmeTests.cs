@@ -7,6 +7,7 @@ namespace Tunnor.Desktop.Tests;
 public class ReadmeTests
 {
     private static readonly Regex OptionName = new(@"--[a-z][a-z-]*", RegexOptions.CultureInvariant);
+    private static readonly Regex OptionWithValue = new(@"(--[a-z][a-z-]*)(?: ([A-Z]+)\b)?", RegexOptions.CultureInvariant);
 
     [Theory]
     [InlineData("desktop", "Options of the desktop app")]
@@ -22,6 +23,32 @@ public class ReadmeTests
         Assert.Contains("--help", listed);
         var table = TableOptions(Table(tableTitle));
         Assert.Equal(listed.Order(StringComparer.Ordinal), table.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("desktop", "Options of the desktop app")]
+    [InlineData("server", "Options of the stand-in server")]
+    public void Each_option_of_the_help_shows_the_value_the_README_gives_it_and_says_what_it_does(string program, string tableTitle)
+    {
+        var help = new StringWriter();
+        Assert.Equal(0, program == "desktop"
+            ? DesktopCommandLine.Check(new[] { "--help" }, help, TextWriter.Null, out _)
+            : DevServerCommandLine.Check(new[] { "--help" }, help, TextWriter.Null));
+        // the README writes an option's value as a word in capitals after it ("`--width N`"), a flag alone
+        var values = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var cell in Table(tableTitle).Select(r => r.Split('|')[1]))
+            foreach (Match m in OptionWithValue.Matches(cell))
+                values[m.Groups[1].Value] = m.Groups[2].Success ? m.Groups[2].Value : null;
+        var lines = help.ToString().Split('\n').SkipWhile(l => !l.StartsWith("Options:", StringComparison.Ordinal)).Skip(1)
+            .Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        foreach (var (option, value) in values.Where(v => v.Key is not ("--help" or "--version")))
+        {
+            string line = Assert.Single(lines, l => l == option || l.StartsWith(option + " ", StringComparison.Ordinal));
+            int gap = line.IndexOf("  ", StringComparison.Ordinal);
+            Assert.True(gap > 0 && line[gap..].Trim().Length > 0, "no description: " + line);
+            Assert.Equal(value == null ? option : option + " <" + value + ">", line[..gap]);
+        }
+        Assert.True(values.Count >= 10, "README options: " + values.Count);
     }
 
     [Fact]

@@ -74,6 +74,30 @@ public class ServerRulesTests
     }
 
     [Fact]
+    public async Task A_player_the_server_never_counted_gets_the_next_point_when_its_stamina_time_says()
+    {
+        // 7 per hour from the tent: one point every 514,286 ms; the player's record says the next one is 100 s away
+        await using var f = new ServerFixture();
+        Write(f, "joral/configs.joral", "id|starting_stamina|stamina_reg\n1|20|0\n");
+        Write(f, "joral/buildings.joral", "id|rows|columns|stamina_reg|max_stamina\n1|2|2|7|6\n");
+        var energy = new Tunnor.DevServer.Mine.PlayerEnergy(f.ContentRoot);
+        var profile = JsonNode.Parse("""{"config_id":1,"stamina":10,"stamina_time":100,"camp":{"buildings":[{"id":1,"def_id":1,"line_id":1,"slot":0}]}}""")!.AsObject();
+        long t0 = 1_800_000_000_000;
+        Assert.Equal(10, energy.Settle(profile, t0));
+        Assert.Equal(10, energy.Settle(profile, t0 + 99_000));
+        var reply = new JsonObject();
+        energy.Reply(profile, reply, t0 + 99_000);
+        Assert.Equal((10, 1L), ((int)reply["stamina"]!, (long)reply["stamina_time"]!));
+        Assert.Equal(11, energy.Settle(profile, t0 + 100_001));
+
+        // without regeneration there is no next point
+        var still = JsonNode.Parse("""{"config_id":1,"stamina":10,"stamina_time":100}""")!.AsObject();
+        var none = new JsonObject();
+        energy.Reply(still, none, t0);
+        Assert.Equal((10, 0L), ((int)none["stamina"]!, (long)none["stamina_time"]!));
+    }
+
+    [Fact]
     public async Task A_dig_pays_its_energy_and_the_clients_count_is_only_compared()
     {
         await using var f = new ServerFixture(playerJson: """{"camp_set":1,"config_id":1,"stamina":6,"level":1,"exp":0}""");

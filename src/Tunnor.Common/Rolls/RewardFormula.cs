@@ -85,7 +85,8 @@ public static class RewardFormula
             string operand = formula.Substring(start, i - start);
             double value = number(operand);
             bool subtraction = operand.StartsWith('-') && start > 0 && (!isOperatorChar(formula[start - 1]) || formula[start - 1] == ')');
-            if (value < 0 && subtraction)
+            // "-0" is a subtraction too (its value, -0, is not below 0)
+            if (value <= 0 && subtraction)
             {
                 if (stack.Count > 0 && stack[^1] != "(") output.Add(new Token(pop(stack), true));
                 output.Add(new Token(operand, false));

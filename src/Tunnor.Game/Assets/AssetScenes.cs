@@ -1,6 +1,5 @@
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Storage;
-using Tunnor.Platform.Cameras;
+using Tunnor.Game.Dev.Scenes;
 using Tunnor.Platform.Gui.Text;
 using Tunnor.Platform.Scene;
 
@@ -23,25 +22,8 @@ public sealed class AssetScenes : ISceneProvider
     private static void build(Stage stage)
     {
         // the sample pictures lie in the CDN layout under the packaged folder
-        var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Tunnor.Game.Assets.Asset.storage = () => store;
-        // a scene without the game's core: the asset layer draws on this stage
-        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
-        Tunnor.Game.Utils.TextureGenerator.stage = () => stage;
-        // the game's timers (file loads complete through them) follow the frames, as under the game's stage
-        stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
-        var camNode = new Node("ui_camera");
-        stage.Root.AddChild(camNode);
-        var camera = camNode.AddComponent<CameraController>();
-        camera.Camera.Mask = CameraGroups.Ui;
-        var viewport = camera.setViewport(1280, 720);
-        StageGuiFont.UseFonts(stage.Fonts);
-        var guiNode = new Node("gui") { CameraGroup = CameraGroups.Ui };
-        stage.Root.AddChild(guiNode);
-        var gui = guiNode.AddComponent(new GuiRoot());
-        gui.setViewport(viewport);
-        var view = new GuiElement("assets_view") { anchorLeft = 0, anchorTop = 0, anchorRight = 1, anchorBottom = 1 };
-        gui.AddView(view);
+        AssetSceneStage.useAssets(stage, stage.Host.Files.Paths.Packaged);
+        var (_, view) = AssetSceneStage.gui(stage, "assets_view");
         Embedded.EmbeddedData.instance.loadAssets((_, _) => AssetManager.getInstance().initializeTextures(() => show(stage, view), null));
     }
 

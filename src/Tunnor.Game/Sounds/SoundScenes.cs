@@ -1,7 +1,7 @@
 using Tunnor.Game.Assets;
+using Tunnor.Game.Dev.Scenes;
 using Tunnor.Game.Game.Managers.Particles;
 using Tunnor.Game.Shell.Sounds;
-using Tunnor.Game.Storage;
 using Tunnor.Game.Utils;
 using Tunnor.Platform.Cameras;
 using Tunnor.Platform.Gui;
@@ -27,27 +27,12 @@ public sealed class SoundScenes : ISceneProvider
 
     private static void build(Stage stage)
     {
-        var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Tunnor.Game.Assets.Asset.storage = () => store;
-        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
-        Tunnor.Game.Utils.TextureGenerator.stage = () => stage;
-        stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
+        var store = AssetSceneStage.useAssets(stage, stage.Host.Files.Paths.Packaged);
         if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory(() => stage.Host.Audio));
         var sounds = new SoundManager(1, 1, null, new Tunnor.Game.App.Services.SoundServices { tweens = () => stage.Tweens });
         sounds.enableMusic();
 
-        var camNode = new Node("ui_camera");
-        stage.Root.AddChild(camNode);
-        var camera = camNode.AddComponent<CameraController>();
-        camera.Camera.Mask = CameraGroups.Ui;
-        var viewport = camera.setViewport(1280, 720);
-        StageGuiFont.UseFonts(stage.Fonts);
-        var guiNode = new Node("gui") { CameraGroup = CameraGroups.Ui };
-        stage.Root.AddChild(guiNode);
-        var gui = guiNode.AddComponent(new GuiRoot());
-        gui.setViewport(viewport);
-        var view = new GuiElement("sounds_view") { anchorLeft = 0, anchorTop = 0, anchorRight = 1, anchorBottom = 1 };
-        gui.AddView(view);
+        var (guiNode, view) = AssetSceneStage.gui(stage, "sounds_view");
         var status = label(view, "click a sound or a theme", 40, 680, 0xFFFFFF);
 
         label(view, "sound effects", 40, 20, 0xFFE7A0);

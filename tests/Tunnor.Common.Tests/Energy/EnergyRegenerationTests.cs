@@ -24,6 +24,7 @@ public class EnergyRegenerationTests
     [InlineData(120, 100, 3_600_000, 900_000, false, 0, 120, 2_700_000)] // above the limit nothing is taken away
     [InlineData(10, 100, 3_600_000, 900_000, true, 0, 10, 2_700_000)]    // paused cycles are forfeited
     [InlineData(10, 100, 3_600_000, 0, false, 0, 10, 0)]                 // no regeneration
+    [InlineData(2_147_483_645, 1e12, 10_500, 1_000, false, 2, 2_147_483_647, 10_000)] // the store stops at the largest whole number
     public void Elapsed_cycles_add_points_below_the_limit(int held, double limit, double elapsed, double cycle, bool paused, int added, int after, double moved)
     {
         double start = 5_000_000;

@@ -49,8 +49,9 @@ public class CustomRandomTests
             double key = random.NextInt64(-range, range);
             Assert.Equal(BitConverter.DoubleToInt64Bits(serverRecipe(key)), BitConverter.DoubleToInt64Bits(CustomRandom.RND(key)));
         }
-        // multiples of either modulus (a remainder of 0, negative zero below 0) and the ends of the whole range
-        foreach (double key in new[] { 0.0, -0.0, 28603, -28603, 37397, -37397, 28603.0 * 37397, -28603.0 * 37397, 9007199254740991, -9007199254740991, 9007199254740992, 1e17, -1e17, 0.5, -2.25 })
+        // multiples of either modulus (a remainder of 0, negative zero below 0), the ends of the whole range and keys
+        // beyond what a 64-bit integer holds
+        foreach (double key in new[] { 0.0, -0.0, 28603, -28603, 37397, -37397, 28603.0 * 37397, -28603.0 * 37397, 9007199254740991, -9007199254740991, 9007199254740992, 1e17, -1e17, 1e19, -1e300, 0.5, -2.25 })
             Assert.Equal(BitConverter.DoubleToInt64Bits(serverRecipe(key)), BitConverter.DoubleToInt64Bits(CustomRandom.RND(key)));
     }
 }

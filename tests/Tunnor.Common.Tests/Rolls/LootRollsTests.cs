@@ -170,4 +170,16 @@ public class PassiveRollsTests
     [InlineData(7, 150, 7)]
     [InlineData(7, 200, 14)]
     public void Bonuses_are_whole_multiples(int baseAmount, double percent, int expected) => Assert.Equal(expected, PassiveRolls.bonus(baseAmount, percent));
+
+    [Theory]
+    [InlineData("100000123456", 0, 123456)]  // the last six characters
+    [InlineData("7000042", 0, 42)]
+    [InlineData("123456", 0, 123456)]
+    [InlineData("42", 0, 42)]               // a shorter id whole
+    [InlineData("ab12c4", -1, -1)]          // no number: the given stand-in
+    [InlineData("", -1, -1)]
+    [InlineData(null, -1, -1)]
+    [InlineData(null, 0, 0)]
+    public void A_players_number_is_the_last_six_characters_of_the_id(string? playerId, int none, int expected) =>
+        Assert.Equal(expected, PassiveRolls.playerRnd(playerId, none));
 }

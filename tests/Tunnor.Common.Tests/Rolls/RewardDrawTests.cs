@@ -12,6 +12,18 @@ public class RewardDrawTests
     [InlineData("10-[level]-2", 3, 5)]         // left to right
     [InlineData("-3+5", 1, 2)]
     [InlineData("", 7, 0)]
+    [InlineData("2*([level]+4)", 3, 14)]       // the group first
+    [InlineData("2*[level]+1", 3, 7)]
+    [InlineData("1/3*[level]", 3, 0)]          // 0.333333333333333 (15 digits) × 3 = 0.999999999999999
+    [InlineData("8/2*[level]", 2, 8)]          // products and quotients left to right
+    [InlineData("8/2/[level]", 2, 2)]
+    [InlineData("2*3-[level]", 4, 2)]          // a product before the subtraction after it
+    [InlineData("2*(5-[level])", 3, 4)]
+    [InlineData("([level]-1)*2", 5, 8)]
+    [InlineData("10-([level]+1)", 3, 6)]
+    [InlineData("[level]*3-0", 4, 12)]         // subtracting 0 takes nothing away
+    [InlineData("[level]-", 4, 4)]             // a sign at the end is passed over
+    [InlineData("[level]+2)", 3, 5)]           // so is a closing parenthesis without its opening one
     public void Amount_formulas_are_worked_out_at_the_level_and_truncated(string formula, int level, int amount) =>
         Assert.Equal(amount, RewardFormula.AmountAtLevel(formula, level));
 

@@ -226,4 +226,66 @@ public class OrvixSigningTests
         string signature = Convert.ToBase64String(key.SignData(OrvixSigner.SignedBytes("kid-1", payload), HashAlgorithmName.SHA256));
         Assert.False(verifier.TryVerifyLogin("kid-1", payload, signature, out _, out _));
     }
+
+    // signed as the publisher signs: over the UTF-8 bytes of the key id, a dot and the payload
+    [Theory]
+    [InlineData("{\"kind\":\"login\",\"player_id\":\"p7\",\"vendor\":\"orvix\"}", true)]
+    [InlineData("{\"kind\":\"login\",\"player_id\":\"p7\",\"vendor\":\"orvix\",\"devices\":[{\"id\":1},{\"id\":2}]}", true)]
+    [InlineData("{\"kind\":\"login\",\"player_id\":\"p7\",\"vendor\":\"orvix\",\"devices\":[{\"id\":1},{\"id\":2,\"id\":3}]}", false)] // a field twice inside a list
+    [InlineData("[\"login\",\"p7\"]", false)]                                      // no object
+    [InlineData("kind=login&player_id=p7", false)]                                 // no JSON
+    public void A_payload_signed_over_the_key_id_a_dot_and_itself_is_taken_only_as_one_object_with_each_field_once(string payload, bool taken)
+    {
+        var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var pub = ECDsa.Create();
+        pub.ImportSubjectPublicKeyInfo(key.ExportSubjectPublicKeyInfo(), out _);
+        string signature = Convert.ToBase64String(key.SignData(System.Text.Encoding.UTF8.GetBytes("kid-1." + payload), HashAlgorithmName.SHA256));
+        Assert.Equal(taken, new OrvixSignatureVerifier("kid-1", pub).TryVerifyLogin("kid-1", payload, signature, out var player, out _));
+        Assert.Equal(taken ? "p7" : "", player);
+    }
+
+    [Fact]
+    public void A_proof_writes_its_fields_in_order_after_its_kind_and_is_signed_over_the_key_id_a_dot_and_the_payload()
+    {
+        var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var proof = new OrvixSigner("kid-1", key).Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[]
+        {
+            new("none", null), new("text", "p7"), new("small", 7), new("large", 5_000_000_000L), new("flag", true), new("other", 1.5),
+        });
+        Assert.Equal("kid-1", proof.KeyId);
+        Assert.Equal("{\"kind\":\"login\",\"none\":null,\"text\":\"p7\",\"small\":7,\"large\":5000000000,\"flag\":true,\"other\":\"1.5\"}", proof.Payload);
+        Assert.True(key.VerifyData(System.Text.Encoding.UTF8.GetBytes("kid-1." + proof.Payload), Convert.FromBase64String(proof.Signature), HashAlgorithmName.SHA256));
+    }
+
+    [Fact]
+    public void A_signer_or_a_verifier_without_a_key_id_or_settings_is_refused()
+    {
+        var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        Assert.Throws<ArgumentException>(() => new OrvixSigner("", key));
+        Assert.Throws<ArgumentException>(() => new OrvixSignatureVerifier("", key));
+        Assert.Throws<ArgumentException>(() => OrvixSigner.FromSettings(new OrvixSigningSettings { KeyId = "", PrivateKeyFile = "k.pem" }));
+        Assert.Throws<ArgumentNullException>(() => OrvixSigner.FromSettings(null!));
+        Assert.Throws<ArgumentNullException>(() => OrvixSigningKeys.LoadOrCreatePrivateKey(null!));
+        Assert.Throws<ArgumentNullException>(() => OrvixSigningKeys.LoadPublicKey(null!));
+    }
+
+    [Fact]
+    public void Without_a_public_key_file_the_public_key_comes_from_the_private_key_file_and_without_either_none_is_read()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var settings = new OrvixSigningSettings { KeyId = "dev", PrivateKeyFile = Path.Combine(dir, "k.pem") };
+            using var made = OrvixSigningKeys.LoadOrCreatePrivateKey(settings);
+            File.Delete(settings.EffectivePublicKeyFile);
+            using var read = OrvixSigningKeys.LoadPublicKey(settings);
+            Assert.Equal(made.ExportSubjectPublicKeyInfo(), read.ExportSubjectPublicKeyInfo());
+            File.Delete(settings.PrivateKeyFile);
+            Assert.Throws<FileNotFoundException>(() => OrvixSigningKeys.LoadPublicKey(settings));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -181,6 +181,27 @@ public sealed class AssetSkinTests : AssetTest
         Assert.Null(copyOfCopy.getAsset());
     }
 
+    [Theory]
+    [InlineData(typeof(AssetSkin))]
+    [InlineData(typeof(ImageAssetSkin))]
+    public void A_clone_of_an_asset_skin_carries_its_slices_colours_scale_and_turn(Type kind)
+    {
+        var first = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)Activator.CreateInstance(kind, "", null)!;
+        first.sliceLeft = 1;
+        first.sliceTop = 2;
+        first.sliceRight = 3;
+        first.sliceBottom = 4;
+        first.bindTextureToModel = true;
+        (first.red, first.green, first.blue, first.alpha) = (0.5f, 0.25f, 0.75f, 0.125f);
+        (first.scaleX, first.scaleY, first.rotation) = (2, 3, 0.5f);
+        var copy = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)first.clone();
+        Assert.IsType(kind, copy);
+        Assert.Same(first, copy.origin);
+        Assert.Equal((1f, 2f, 3f, 4f, true), (copy.sliceLeft, copy.sliceTop, copy.sliceRight, copy.sliceBottom, copy.bindTextureToModel));
+        Assert.Equal((0.5f, 0.25f, 0.75f, 0.125f), (copy.red, copy.green, copy.blue, copy.alpha));
+        Assert.Equal((2f, 3f, 0.5f), (copy.scaleX, copy.scaleY, copy.rotation));
+    }
+
     [Fact]
     public void A_spinner_in_a_gui_whose_node_is_inactive_or_hidden_does_not_turn()
     {

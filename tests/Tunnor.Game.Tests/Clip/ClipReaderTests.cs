@@ -148,6 +148,30 @@ public class ClipReaderTests : ClipTest
     }
 
     [Fact]
+    public void Rotate_and_alpha_keys_read_their_times_values_and_curves()
+    {
+        var data = read("""
+            { "bones": [ { "name": "root" } ], "slots": [], "skins": {},
+              "animations": { "fade": { "bones": { "root": {
+                "rotate": [ { "time": 0, "angle": 10, "curve": "stepped" }, { "time": 0.5, "angle": 40, "curve": [ 0, 0, 1, 1 ] }, { "time": 1, "angle": 90 } ],
+                "alpha": [ { "time": 0.25, "value": 1, "curve": "stepped" }, { "time": 2, "value": 0.5 } ] } } } } }
+            """);
+        var timelines = data.getAnimation("fade")!.getTimelines()!;
+        var rotate = Assert.Single(timelines.OfType<GRotateTimeline>());
+        var alpha = Assert.Single(timelines.OfType<GAlphaTimeline>());
+        Assert.Equal(new[] { 0, 10, 0.5, 40, 1, 90 }, rotate.frames!);
+        Assert.Equal(new[] { 0.25, 1, 2, 0.5 }, alpha.frames!);
+        Assert.Equal((0, 0), (rotate.symbolIndex, alpha.symbolIndex));
+        // the first segment of each is stepped; the rotation's second is the curve with control points (0, 0) and
+        // (1, 1), whose first tabulated point, at a tenth, is x = y = 3 · 0.9 · 0.1² + 0.1³ = 0.028
+        Assert.Equal(new double[] { CurveTimeline.STEPPED, CurveTimeline.BEZIER }, new[] { rotate.curves![0], rotate.curves[CurveTimeline.BEZIER_SIZE] });
+        Assert.Equal(0.028, rotate.curves[CurveTimeline.BEZIER_SIZE + 1], 12);
+        Assert.Equal(0.028, rotate.curves[CurveTimeline.BEZIER_SIZE + 2], 12);
+        Assert.Equal(CurveTimeline.STEPPED, alpha.curves![0]);
+        Assert.Equal(2.0, data.getAnimation("fade")!.duration);
+    }
+
+    [Fact]
     public void An_animation_named_before_another_comes_after_it_by_key_hash()
     {
         var data = read("""{ "bones": [ { "name": "root" } ], "slots": [], "skins": {}, "animations": { "walk": { "bones": {} }, "idle": { "bones": {} } } }""");

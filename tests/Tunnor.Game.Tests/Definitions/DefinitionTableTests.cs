@@ -99,6 +99,17 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.True(reported(DefinitionsReportLevel.Warning, "row 1, column 'amount': 'x' is not a whole number"));
     }
 
+    [Fact]
+    public void List_cells_split_only_at_a_separator_of_several_characters()
+    {
+        var t = sample("id|name_loc|amount\n1|a:b::c|::1::2\n2|::x|0::5::\n3|x|7\n");
+        Assert.Equal([0, 1, 2], t.getValueVectorInt(1, t._index_amount, removeZero: false, separator: "::"));
+        Assert.Equal([5], t.getValueVectorInt(2, t._index_amount, separator: "::"));
+        Assert.Equal([7], t.getValueVectorInt(3, t._index_amount, separator: "::"));
+        Assert.Equal(["a:b", "c"], t.getValueVectorString(1, t._index_name_loc, "::"));
+        Assert.Equal(["x"], t.getValueVectorString(2, t._index_name_loc, "::"));
+    }
+
     [Theory]
     [InlineData("12", 12)]
     [InlineData(" -12 ", -12)]

@@ -142,6 +142,9 @@ public class ScriptChannelTests : ServerChannelTest
     [InlineData(80, 120, "100", 100)]         // within 150 ms
     [InlineData(80, 400, "53", 50)]           // slow and not far ahead: ignored
     [InlineData(80, 400, "57", 57)]           // slow but more than 6 s ahead
+    [InlineData(80, 400, "56", 50)]           // slow and exactly 6 s ahead: ignored
+    [InlineData(80, 150, "53", 53)]           // 150 ms exactly
+    [InlineData(180, 180, "53", 53)]          // no slower than the fastest round trip so far
     [InlineData(80, 0, "0", 50)]              // zero is ignored
     [InlineData(80, 0, "-3", 50)]             // negative is ignored
     [InlineData(80, 0, "\"abc\"", 50)]        // not a number: warning, ignored
@@ -173,6 +176,7 @@ public class ScriptChannelTests : ServerChannelTest
     public void An_unterminated_leading_script_is_raised()
     {
         Assert.Throws<PHPException>(() => answer("<script>{\"result\":\"OK\"}"));
+        Assert.Throws<PHPException>(() => answer("<script></script {\"result\":\"OK\"}"));
     }
 
     [Fact]

@@ -210,23 +210,7 @@ public class AssetSkin : GuiTextureSkin
 
     protected override GuiSkin CreateCopy(GuiSkin origin) => new AssetSkin("", origin is AssetSkin ? origin : this);
 
-    public override GuiSkin clone()
-    {
-        var copy = (AssetSkin)CreateCopy(origin ?? this);
-        copy.sliceLeft = sliceLeft;
-        copy.sliceTop = sliceTop;
-        copy.sliceRight = sliceRight;
-        copy.sliceBottom = sliceBottom;
-        copy.bindTextureToModel = bindTextureToModel;
-        copy.red = red;
-        copy.green = green;
-        copy.blue = blue;
-        copy.alpha = alpha;
-        copy.scaleX = scaleX;
-        copy.scaleY = scaleY;
-        copy.rotation = rotation;
-        return copy;
-    }
+    public override GuiSkin clone() => AssetSkinLooks.copyInto((AssetSkin)CreateCopy(origin ?? this), this);
 
     public override void dispose()
     {

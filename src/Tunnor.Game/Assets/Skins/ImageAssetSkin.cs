@@ -44,23 +44,7 @@ public class ImageAssetSkin : GuiTextureSkin
 
     protected override GuiSkin CreateCopy(GuiSkin origin) => new ImageAssetSkin("", origin);
 
-    public override GuiSkin clone()
-    {
-        var copy = (ImageAssetSkin)CreateCopy(origin ?? this);
-        copy.sliceLeft = sliceLeft;
-        copy.sliceTop = sliceTop;
-        copy.sliceRight = sliceRight;
-        copy.sliceBottom = sliceBottom;
-        copy.bindTextureToModel = bindTextureToModel;
-        copy.red = red;
-        copy.green = green;
-        copy.blue = blue;
-        copy.alpha = alpha;
-        copy.scaleX = scaleX;
-        copy.scaleY = scaleY;
-        copy.rotation = rotation;
-        return copy;
-    }
+    public override GuiSkin clone() => AssetSkinLooks.copyInto((ImageAssetSkin)CreateCopy(origin ?? this), this);
 
     public virtual void attachAsset(ImageAsset? value)
     {

@@ -280,22 +280,14 @@ public class ClipStructureParser
                     case "rotate" when n >= 2:
                     {
                         var tl = new GRotateTimeline(n) { symbolIndex = symbolIndex };
-                        for (int i = 0; i < n; i++)
-                        {
-                            tl.setFrame(i, time(keys[i]), JsonNode.getFloat(keys[i], "angle"));
-                            readCurve(tl, i, keys[i]);
-                        }
+                        readValueKeys(tl, keys, "angle", tl.setFrame);
                         built = tl;
                         break;
                     }
                     case "alpha" when n >= 2:
                     {
                         var tl = new GAlphaTimeline(n) { symbolIndex = symbolIndex };
-                        for (int i = 0; i < n; i++)
-                        {
-                            tl.setFrame(i, time(keys[i]), JsonNode.getFloat(keys[i], "value"));
-                            readCurve(tl, i, keys[i]);
-                        }
+                        readValueKeys(tl, keys, "value", tl.setFrame);
                         built = tl;
                         break;
                     }
@@ -373,6 +365,16 @@ public class ClipStructureParser
     }
 
     private static double time(JsonElement key) => JsonNode.getFloat(key, "time");
+
+    /// <summary>The keys of a one-value curve timeline: each key's time and its <paramref name="field"/>, and the curve after it.</summary>
+    private static void readValueKeys(CurveTimeline timeline, List<JsonElement> keys, string field, Action<int, double, double> setFrame)
+    {
+        for (int i = 0; i < keys.Count; i++)
+        {
+            setFrame(i, time(keys[i]), JsonNode.getFloat(keys[i], field));
+            readCurve(timeline, i, keys[i]);
+        }
+    }
 
     /// <summary>A scale: 1 when the key is absent, 0 when it is null.</summary>
     private static double scaleValue(JsonElement obj, string field) => JsonNode.hasOwnProperty(obj, field) ? JsonNode.getFloat(obj, field) : 1;
