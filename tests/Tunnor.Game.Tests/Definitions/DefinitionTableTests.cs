@@ -204,6 +204,76 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Theory]
+    [InlineData("1 2 3", "1 2 3")]
+    [InlineData("007 8 009", "7 8 9")]                        // leading zeros
+    [InlineData("000000001 2 0000000003", "1 2 3")]           // nine digits and ten
+    [InlineData("1 +2 3", "1 2 3")]                          // a sign
+    [InlineData("4 -5 6", "4 -5 6")]
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11 12", "1 2 3 4 5 6 7 8 9 10 11 12")]
+    [InlineData("99999998 99999999 100000000 999999999 1000000000", "99999998 99999999 100000000 999999999 1000000000")]
+    [InlineData("5 6 2147483647", "5 6 2147483647")]
+    [InlineData("3 0 4", "3 0 4")]                           // a row of id 0 is kept, as any row, and read by no one
+    [InlineData("1  2 3", "1 2 3")]                          // a blank before the id
+    public void Row_ids_as_the_file_spells_them_read_as_whole_numbers(string spelled, string ids)
+    {
+        var given = spelled.Split(' ');
+        var text = new System.Text.StringBuilder("id|name_loc|amount\n");
+        foreach (var (id, line) in given.Select((id, line) => (id.Length == 0 ? " " : id, line)))
+        {
+            if (id == " ") continue;
+            text.Append(line > 0 && given[line - 1].Length == 0 ? " " : "").Append(id).Append("|L").Append(line).Append('|').Append(line * 3).Append('\n');
+        }
+        var t = sample(text.ToString());
+        var expected = ids.Split(' ').Select(i => int.Parse(i, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(expected, t.getKeys());
+        int lines = 0;
+        for (int line = 0; line < given.Length; line++)
+        {
+            if (given[line].Length == 0) continue;
+            int id = expected[lines++];
+            if (id == 0) continue;
+            Assert.Equal("L" + line.ToString(CultureInfo.InvariantCulture), t.getValueString(id, t._index_name_loc));
+            Assert.Equal(line * 3, t.getValueInt(id, t._index_amount));
+        }
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(45)]
+    public void A_text_cell_of_any_column_is_kept_from_its_second_read_after_other_rows_were_read(int column)
+    {
+        const int ROWS = 70;
+        var text = new System.Text.StringBuilder("id|name_loc|amount|" + string.Join("|", Enumerable.Range(2, 44).Select(c => "c" + c)) + "\n");
+        for (int row = 1; row <= ROWS; row++)
+            text.Append(row).Append('|').Append(string.Join("|", Enumerable.Range(0, 46).Select(c => "T" + row + "c" + c))).Append('\n');
+        var t = sample(text.ToString());
+        string cell(int row) => "T" + row.ToString(CultureInfo.InvariantCulture) + "c" + column.ToString(CultureInfo.InvariantCulture);
+        var first = new string?[ROWS + 1];
+        for (int row = 1; row <= ROWS; row++)
+        {
+            // the cells before it in the row are read first, as a loader reads a row
+            for (int c = 0; c < column; c++) Assert.Equal("T" + row + "c" + c, t.getValueString(row, c));
+            first[row] = t.getValueString(row, column);
+            Assert.Equal(cell(row), first[row]);
+        }
+        foreach (int row in new[] { 70, 1, 64, 65, 2, 33 })
+        {
+            var second = t.getValueString(row, column);
+            Assert.Equal(cell(row), second);
+            Assert.NotSame(first[row], second);      // read once, it held nothing
+            int beside = column == 45 ? 44 : 45;     // another cell of the row read between
+            Assert.Equal("T" + row + "c" + beside, t.getValueString(row, beside));
+            Assert.Same(second, t.getValueString(row, column));
+        }
+        Assert.Same(t.getValueString(1, column), t.getValueString(1, column));
+        Assert.NotSame(t.getValueString(3, column), t.getValueString(4, column));
+    }
+
+    [Theory]
     [InlineData(1, 200)]    // short first rows: the table is made for more rows than come
     [InlineData(200, 1)]    // long first rows: it grows
     [InlineData(20, 20)]

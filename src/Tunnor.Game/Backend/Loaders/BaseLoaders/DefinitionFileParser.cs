@@ -73,7 +73,9 @@ internal static class DefinitionFileParser
         {
             int lf = data.AsSpan(pos).IndexOf(LF);
             if (lf < 0) break;
-            parseLine(data, pos, pos + lf, line, resourceId, ref file);
+            // most lines are "digits|…" with the id after the row before: the row is added straight away
+            if (file.LineOf != null || !rows.tryAppend(plainId(data, pos, pos + lf, out int bar), file.Source, bar + 1))
+                parseLine(data, pos, pos + lf, line, resourceId, ref file);
             pos += lf + 1;
             line++;
             if (rows.Count == rows.Capacity) rows.ensureRoom(rowsAfter(data.Length - pos, pos - file.BodyStart, line - 2));
@@ -98,6 +100,25 @@ internal static class DefinitionFileParser
 
         /// <summary>Line of each row by row number; made at the first repeated id (rows before it came in file order).</summary>
         public int[]? LineOf;
+    }
+
+    /// <summary>
+    /// The id of a line that starts with one to nine digits and a "|" (at <paramref name="bar"/>); 0 (no row id) for any
+    /// other line, which the full reading of a line then reads.
+    /// </summary>
+    private static int plainId(byte[] data, int start, int lf, out int bar)
+    {
+        int id = 0;
+        int i = start;
+        int last = Math.Min(lf, start + 9);
+        for (; i < last; i++)
+        {
+            uint digit = (uint)(data[i] - '0');
+            if (digit > 9) break;
+            id = id * 10 + (int)digit;
+        }
+        bar = i;
+        return i > start && i < lf && data[i] == RowText.SEPARATOR ? id : 0;
     }
 
     private static void parseHeader(string header, Dictionary<string, int> columns)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Text;
@@ -153,10 +154,12 @@ internal static class RowText
                 if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
                 if (separators != 0)
                 {
-                    if (found.Length < n + Vector256<byte>.Count) Array.Resize(ref found, Math.Max(found.Length * 2, n + Vector256<byte>.Count));
+                    // room for every separator of the vector first, so that each is stored without a check
+                    if (found.Length < n + Vector256<byte>.Count) found = grown(found, n + Vector256<byte>.Count);
+                    ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
                     do
                     {
-                        found[n++] = i + BitOperations.TrailingZeroCount(separators);
+                        Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(separators);
                         separators &= separators - 1;
                     } while (separators != 0);
                 }
@@ -182,10 +185,19 @@ internal static class RowText
             }
             feed = i;
         }
-        bars = found;
+        if (!ReferenceEquals(found, bars)) bars = found;
         barCount = n;
         firstReturn = returnAt;
         return feed;
+    }
+
+    /// <summary>A copy of <paramref name="bars"/> with room for <paramref name="needed"/> places at least.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int[] grown(int[] bars, int needed)
+    {
+        var larger = new int[Math.Max(bars.Length * 2, needed)];
+        bars.AsSpan().CopyTo(larger);
+        return larger;
     }
 
     /// <summary>Position of the separator with the given zero-based number, or -1.</summary>
