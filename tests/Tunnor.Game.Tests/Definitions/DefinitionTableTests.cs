@@ -50,6 +50,38 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.Equal(("MOB001", "MOB002"), (t.getValueString(7, t._index_name_loc), t.getValueString(8, t._index_name_loc)));
     }
 
+    [Theory]
+    [InlineData(0, "\n", true)]
+    [InlineData(13, "\n", true)]       // lines of 16 to 80 bytes: line feeds at every place of a 32-byte block
+    [InlineData(14, "\r\n", true)]
+    [InlineData(27, "\n", false)]
+    [InlineData(28, "\n", true)]
+    [InlineData(29, "\r\n", false)]
+    [InlineData(30, "\n", true)]
+    [InlineData(45, "\n", false)]
+    [InlineData(60, "\r\n", true)]
+    [InlineData(77, "\n", false)]
+    public void Every_line_of_any_length_ends_at_its_line_feed_and_a_last_line_without_one_is_reported(int pad, string feed, bool lastFed)
+    {
+        const int ROWS = 9;
+        var text = new System.Text.StringBuilder("id|name_loc|amount" + feed);
+        for (int row = 1; row <= ROWS; row++)
+        {
+            // each row a byte longer than the one before, so that its line feed falls one place further on
+            text.Append(row).Append("|N").Append('x', pad + row).Append('|').Append(row * 11);
+            if (row < ROWS || lastFed) text.Append(feed);
+        }
+        var t = sample(text.ToString());
+        int rows = lastFed ? ROWS : ROWS - 1;
+        Assert.Equal(Enumerable.Range(1, rows).ToList(), t.getKeys());
+        for (int row = 1; row <= rows; row++)
+        {
+            Assert.Equal("N" + new string('x', pad + row), t.getValueString(row, t._index_name_loc));
+            Assert.Equal(row * 11, t.getValueInt(row, t._index_amount));
+        }
+        Assert.Equal(!lastFed, reported(DefinitionsReportLevel.Warning, "joral/sample.joral: the last line (line " + (ROWS + 1) + ") has no line feed"));
+    }
+
     [Fact]
     public void Last_line_without_line_feed_is_no_row_and_is_reported()
     {
