@@ -484,11 +484,16 @@ public sealed class DefinitionTableTests : DefinitionsFixture
             Assert.Equal([3, 4], t.getValueVectorInt(2, t._index_amount));
         }
         loaded(t, "b");
+        var texts = new string?[3];
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal("B2", t.getValueString(2, t._index_name_loc));
+            texts[i] = t.getValueString(2, t._index_name_loc);
+            Assert.Equal("B2", texts[i]);
             Assert.Equal([5, 6], t.getValueVectorInt(2, t._index_amount));
         }
+        // the new row's first read is a first read (it keeps nothing), whatever the replaced row's reads marked
+        Assert.NotSame(texts[0], texts[1]);
+        Assert.Same(texts[1], texts[2]);
         Assert.Same(t.getValueString(2, t._index_name_loc), t.getValueString(2, t._index_name_loc));
         Assert.Equal("A1", t.getValueString(1, t._index_name_loc));
     }
