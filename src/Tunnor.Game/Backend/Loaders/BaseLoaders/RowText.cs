@@ -134,7 +134,42 @@ internal static class RowText
         int[] found = bars;
         int returnAt = firstReturn;
         int feed = -1;
-        if (Vector256.IsHardwareAccelerated)
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var bar = Vector512.Create(SEPARATOR);
+            var lf = Vector512.Create((byte)'\n');
+            var cr = Vector512.Create(RETURN);
+            for (; i <= length - Vector512<byte>.Count; i += Vector512<byte>.Count)
+            {
+                var v = Vector512.LoadUnsafe(ref data, (nuint)i);
+                ulong feeds = Vector512.Equals(v, lf).ExtractMostSignificantBits();
+                ulong separators = Vector512.Equals(v, bar).ExtractMostSignificantBits();
+                ulong returns = Vector512.Equals(v, cr).ExtractMostSignificantBits();
+                if (feeds != 0)
+                {
+                    ulong before = (feeds & (0UL - feeds)) - 1;
+                    separators &= before;
+                    returns &= before;
+                }
+                if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
+                if (separators != 0)
+                {
+                    if (found.Length < n + Vector512<byte>.Count) found = grown(found, n + Vector512<byte>.Count);
+                    ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
+                    do
+                    {
+                        Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(separators);
+                        separators &= separators - 1;
+                    } while (separators != 0);
+                }
+                if (feeds != 0)
+                {
+                    feed = i + BitOperations.TrailingZeroCount(feeds);
+                    break;
+                }
+            }
+        }
+        if (feed < 0 && Vector256.IsHardwareAccelerated)
         {
             var bar = Vector256.Create(SEPARATOR);
             var lf = Vector256.Create((byte)'\n');
