@@ -33,6 +33,8 @@ public sealed class CellConvertTests
     [InlineData(":1", false, 0)]
     [InlineData("12;4", false, 0)]
     [InlineData("1?", false, 0)]
+    [InlineData("9:", false, 0)]            // every byte six or more above "0"
+    [InlineData("7?8", false, 0)]
     [InlineData("1\u00FF", false, 0)]
     [InlineData("\u0661", false, 0)]       // a digit of another script is no whole number
     [InlineData("1 ", true, 1)]

@@ -82,6 +82,24 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.Equal(!lastFed, reported(DefinitionsReportLevel.Warning, "joral/sample.joral: the last line (line " + (ROWS + 1) + ") has no line feed"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("\r")]
+    public void The_cells_a_short_row_lacks_read_as_empty_whatever_the_rows_after_it_hold(string beforeFeed)
+    {
+        // several rows within one vector of the scan: the separators after a row's line feed are the next rows'
+        string f = beforeFeed + "\n";
+        var t = sample("id|name_loc|amount|note" + f + "1|a" + f + "2|b|5|n2" + f + "3|c|6" + f + "4||7|n4" + f + "5" + f + "6|f|8|n6" + f);
+        Assert.Equal(new[] { 1, 2, 3, 4, 6 }, t.getKeys());
+        Assert.Equal(("a", 0, (string?)null), (t.getValueString(1, t._index_name_loc), t.getValueInt(1, t._index_amount), t.getValueString(1, t._index_note)));
+        Assert.Equal(("b", 5, (string?)"n2"), (t.getValueString(2, t._index_name_loc), t.getValueInt(2, t._index_amount), t.getValueString(2, t._index_note)));
+        Assert.Equal(("c", 6, (string?)null), (t.getValueString(3, t._index_name_loc), t.getValueInt(3, t._index_amount), t.getValueString(3, t._index_note)));
+        Assert.Equal(((string?)null, 7, (string?)"n4"), (t.getValueString(4, t._index_name_loc), t.getValueInt(4, t._index_amount), t.getValueString(4, t._index_note)));
+        Assert.Equal(("f", 8, (string?)"n6"), (t.getValueString(6, t._index_name_loc), t.getValueInt(6, t._index_amount), t.getValueString(6, t._index_note)));
+        Assert.Null(t.getValueVectorString(1, t._index_note));
+        Assert.Equal(0, t.getValueInt(3, t._index_note));
+    }
+
     [Fact]
     public void Last_line_without_line_feed_is_no_row_and_is_reported()
     {
