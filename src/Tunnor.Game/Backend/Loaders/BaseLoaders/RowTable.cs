@@ -81,8 +81,8 @@ internal sealed class RowTable
 
     /// <summary>
     /// Adds the row of an id one more than the last row's (or the first row) to the text at <paramref name="start"/>
-    /// in source <paramref name="source"/> while the ids run on and the table has room; false changes nothing (id 0
-    /// is no row id and is never added).
+    /// in source <paramref name="source"/> while the ids run on and the table has room; false changes nothing. Id 0
+    /// (what the parser gives for a line whose id is not plain digits) is never added here: <see cref="set"/> takes it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool tryAppend(int id, int source, int start)
