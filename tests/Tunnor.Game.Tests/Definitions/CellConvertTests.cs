@@ -21,10 +21,53 @@ public sealed class CellConvertTests
     [InlineData("9999999999", false, 0)]    // ten digits beyond the range: no number, not a wrapped one
     [InlineData("-", false, 0)]
     [InlineData("", false, 0)]
+    [InlineData("0", true, 0)]              // one to eight plain digits: read in one word from a file's bytes
+    [InlineData("007", true, 7)]
+    [InlineData("00000000", true, 0)]
+    [InlineData("12345678", true, 12345678)]
+    [InlineData("99999999", true, 99999999)]
+    [InlineData("90817263", true, 90817263)]
+    [InlineData("1/", false, 0)]            // the bytes just below and above the digits
+    [InlineData("1:", false, 0)]
+    [InlineData("/1", false, 0)]
+    [InlineData(":1", false, 0)]
+    [InlineData("12;4", false, 0)]
+    [InlineData("1?", false, 0)]
+    [InlineData("9:", false, 0)]            // every byte six or more above "0"
+    [InlineData("7?8", false, 0)]
+    [InlineData("1\u00FF", false, 0)]
+    [InlineData("\u0661", false, 0)]       // a digit of another script is no whole number
+    [InlineData("1 ", true, 1)]
+    [InlineData("12,345", true, 12345)]
     public void Whole_numbers_read_alike_from_text_and_from_bytes(string cell, bool ok, int value)
     {
+        cell = System.Text.RegularExpressions.Regex.Unescape(cell);
         Assert.Equal((ok, value), (CellConvert.tryParseInt(cell.AsSpan(), out int fromText), fromText));
         Assert.Equal((ok, value), (CellConvert.tryParseInt(Encoding.UTF8.GetBytes(cell), out int fromBytes), fromBytes));
+        // in a row, between other cells, and as the last bytes of a file (fewer than eight bytes from its start)
+        foreach (var (before, after) in new[] { ("7|", "|12345678\n"), ("7|", "|\n"), ("7|", "\n"), ("", ""), ("123456789|", "") })
+        {
+            var source = Encoding.UTF8.GetBytes(before + cell + System.Text.RegularExpressions.Regex.Unescape(after));
+            int start = Encoding.UTF8.GetByteCount(before);
+            Assert.Equal((ok, value), (CellConvert.tryParseInt(source, start, start + Encoding.UTF8.GetByteCount(cell), out int inFile), inFile));
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x31, 0xFA }, false)]   // bytes that carry when six is added to them
+    [InlineData(new byte[] { 0xFF, 0x31 }, false)]
+    [InlineData(new byte[] { 0x31, 0xF9, 0x32 }, false)]
+    [InlineData(new byte[] { 0x31, 0x20, 0x32 }, false)]
+    [InlineData(new byte[] { 0x31, 0x32, 0x33, 0x34, 0x35, 0x36, 0x37, 0x3A }, false)]
+    [InlineData(new byte[] { 0x3A, 0x31, 0x32, 0x33, 0x34, 0x35, 0x36, 0x37 }, false)]
+    [InlineData(new byte[] { 0x38, 0x31, 0x32, 0x33, 0x34, 0x35, 0x36, 0x37 }, true)]
+    public void Bytes_that_are_no_digits_make_no_whole_number_wherever_they_stand(byte[] cell, bool ok)
+    {
+        var source = new byte[cell.Length + 12];
+        cell.CopyTo(source, 2);
+        source[cell.Length + 2] = (byte)'|';
+        Assert.Equal(ok, CellConvert.tryParseInt(source, 2, 2 + cell.Length, out int value));
+        Assert.Equal(ok ? 81234567 : 0, value);
     }
 
     [Theory]

@@ -50,6 +50,56 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.Equal(("MOB001", "MOB002"), (t.getValueString(7, t._index_name_loc), t.getValueString(8, t._index_name_loc)));
     }
 
+    [Theory]
+    [InlineData(0, "\n", true)]
+    [InlineData(13, "\n", true)]       // lines of 16 to 80 bytes: line feeds at every place of a 32-byte block
+    [InlineData(14, "\r\n", true)]
+    [InlineData(27, "\n", false)]
+    [InlineData(28, "\n", true)]
+    [InlineData(29, "\r\n", false)]
+    [InlineData(30, "\n", true)]
+    [InlineData(45, "\n", false)]
+    [InlineData(60, "\r\n", true)]
+    [InlineData(77, "\n", false)]
+    public void Every_line_of_any_length_ends_at_its_line_feed_and_a_last_line_without_one_is_reported(int pad, string feed, bool lastFed)
+    {
+        const int ROWS = 9;
+        var text = new System.Text.StringBuilder("id|name_loc|amount" + feed);
+        for (int row = 1; row <= ROWS; row++)
+        {
+            // each row a byte longer than the one before, so that its line feed falls one place further on
+            text.Append(row).Append("|N").Append('x', pad + row).Append('|').Append(row * 11);
+            if (row < ROWS || lastFed) text.Append(feed);
+        }
+        var t = sample(text.ToString());
+        int rows = lastFed ? ROWS : ROWS - 1;
+        Assert.Equal(Enumerable.Range(1, rows).ToList(), t.getKeys());
+        for (int row = 1; row <= rows; row++)
+        {
+            Assert.Equal("N" + new string('x', pad + row), t.getValueString(row, t._index_name_loc));
+            Assert.Equal(row * 11, t.getValueInt(row, t._index_amount));
+        }
+        Assert.Equal(!lastFed, reported(DefinitionsReportLevel.Warning, "joral/sample.joral: the last line (line " + (ROWS + 1) + ") has no line feed"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\r")]
+    public void The_cells_a_short_row_lacks_read_as_empty_whatever_the_rows_after_it_hold(string beforeFeed)
+    {
+        // several rows within one vector of the scan: the separators after a row's line feed are the next rows'
+        string f = beforeFeed + "\n";
+        var t = sample("id|name_loc|amount|note" + f + "1|a" + f + "2|b|5|n2" + f + "3|c|6" + f + "4||7|n4" + f + "5" + f + "6|f|8|n6" + f);
+        Assert.Equal(new[] { 1, 2, 3, 4, 6 }, t.getKeys());
+        Assert.Equal(("a", 0, (string?)null), (t.getValueString(1, t._index_name_loc), t.getValueInt(1, t._index_amount), t.getValueString(1, t._index_note)));
+        Assert.Equal(("b", 5, (string?)"n2"), (t.getValueString(2, t._index_name_loc), t.getValueInt(2, t._index_amount), t.getValueString(2, t._index_note)));
+        Assert.Equal(("c", 6, (string?)null), (t.getValueString(3, t._index_name_loc), t.getValueInt(3, t._index_amount), t.getValueString(3, t._index_note)));
+        Assert.Equal(((string?)null, 7, (string?)"n4"), (t.getValueString(4, t._index_name_loc), t.getValueInt(4, t._index_amount), t.getValueString(4, t._index_note)));
+        Assert.Equal(("f", 8, (string?)"n6"), (t.getValueString(6, t._index_name_loc), t.getValueInt(6, t._index_amount), t.getValueString(6, t._index_note)));
+        Assert.Null(t.getValueVectorString(1, t._index_note));
+        Assert.Equal(0, t.getValueInt(3, t._index_note));
+    }
+
     [Fact]
     public void Last_line_without_line_feed_is_no_row_and_is_reported()
     {
@@ -212,6 +262,76 @@ public sealed class DefinitionTableTests : DefinitionsFixture
             Assert.Equal(line, t.getValueInt(id, t._index_amount));
         }
         foreach (var id in absent.Split(' ').Select(i => int.Parse(i, CultureInfo.InvariantCulture))) Assert.False(t.exists(id));
+    }
+
+    [Theory]
+    [InlineData("1 2 3", "1 2 3")]
+    [InlineData("007 8 009", "7 8 9")]                        // leading zeros
+    [InlineData("000000001 2 0000000003", "1 2 3")]           // nine digits and ten
+    [InlineData("1 +2 3", "1 2 3")]                          // a sign
+    [InlineData("4 -5 6", "4 -5 6")]
+    [InlineData("1 2 3 4 5 6 7 8 9 10 11 12", "1 2 3 4 5 6 7 8 9 10 11 12")]
+    [InlineData("99999998 99999999 100000000 999999999 1000000000", "99999998 99999999 100000000 999999999 1000000000")]
+    [InlineData("5 6 2147483647", "5 6 2147483647")]
+    [InlineData("3 0 4", "3 0 4")]                           // a row of id 0 is kept, as any row, and read by no one
+    [InlineData("1  2 3", "1 2 3")]                          // a blank before the id
+    public void Row_ids_as_the_file_spells_them_read_as_whole_numbers(string spelled, string ids)
+    {
+        var given = spelled.Split(' ');
+        var text = new System.Text.StringBuilder("id|name_loc|amount\n");
+        foreach (var (id, line) in given.Select((id, line) => (id.Length == 0 ? " " : id, line)))
+        {
+            if (id == " ") continue;
+            text.Append(line > 0 && given[line - 1].Length == 0 ? " " : "").Append(id).Append("|L").Append(line).Append('|').Append(line * 3).Append('\n');
+        }
+        var t = sample(text.ToString());
+        var expected = ids.Split(' ').Select(i => int.Parse(i, CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(expected, t.getKeys());
+        int lines = 0;
+        for (int line = 0; line < given.Length; line++)
+        {
+            if (given[line].Length == 0) continue;
+            int id = expected[lines++];
+            if (id == 0) continue;
+            Assert.Equal("L" + line.ToString(CultureInfo.InvariantCulture), t.getValueString(id, t._index_name_loc));
+            Assert.Equal(line * 3, t.getValueInt(id, t._index_amount));
+        }
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(45)]
+    public void A_text_cell_of_any_column_is_kept_from_its_second_read_after_other_rows_were_read(int column)
+    {
+        const int ROWS = 70;
+        var text = new System.Text.StringBuilder("id|name_loc|amount|" + string.Join("|", Enumerable.Range(2, 44).Select(c => "c" + c)) + "\n");
+        for (int row = 1; row <= ROWS; row++)
+            text.Append(row).Append('|').Append(string.Join("|", Enumerable.Range(0, 46).Select(c => "T" + row + "c" + c))).Append('\n');
+        var t = sample(text.ToString());
+        string cell(int row) => "T" + row.ToString(CultureInfo.InvariantCulture) + "c" + column.ToString(CultureInfo.InvariantCulture);
+        var first = new string?[ROWS + 1];
+        for (int row = 1; row <= ROWS; row++)
+        {
+            // the cells before it in the row are read first, as a loader reads a row
+            for (int c = 0; c < column; c++) Assert.Equal("T" + row + "c" + c, t.getValueString(row, c));
+            first[row] = t.getValueString(row, column);
+            Assert.Equal(cell(row), first[row]);
+        }
+        foreach (int row in new[] { 70, 1, 64, 65, 2, 33 })
+        {
+            var second = t.getValueString(row, column);
+            Assert.Equal(cell(row), second);
+            Assert.NotSame(first[row], second);      // read once, it held nothing
+            int beside = column == 45 ? 44 : 45;     // another cell of the row read between
+            Assert.Equal("T" + row + "c" + beside, t.getValueString(row, beside));
+            Assert.Same(second, t.getValueString(row, column));
+        }
+        Assert.Same(t.getValueString(1, column), t.getValueString(1, column));
+        Assert.NotSame(t.getValueString(3, column), t.getValueString(4, column));
     }
 
     [Theory]
@@ -393,11 +513,16 @@ public sealed class DefinitionTableTests : DefinitionsFixture
             Assert.Equal([3, 4], t.getValueVectorInt(2, t._index_amount));
         }
         loaded(t, "b");
+        var texts = new string?[3];
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal("B2", t.getValueString(2, t._index_name_loc));
+            texts[i] = t.getValueString(2, t._index_name_loc);
+            Assert.Equal("B2", texts[i]);
             Assert.Equal([5, 6], t.getValueVectorInt(2, t._index_amount));
         }
+        // the new row's first read is a first read (it keeps nothing), whatever the replaced row's reads marked
+        Assert.NotSame(texts[0], texts[1]);
+        Assert.Same(texts[1], texts[2]);
         Assert.Same(t.getValueString(2, t._index_name_loc), t.getValueString(2, t._index_name_loc));
         Assert.Equal("A1", t.getValueString(1, t._index_name_loc));
     }

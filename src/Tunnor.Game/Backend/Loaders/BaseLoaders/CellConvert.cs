@@ -34,6 +34,37 @@ internal static class CellConvert
         tryParsePlainInt(text, out value) || int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
 
     /// <summary>
+    /// Reads a 32-bit whole number from the UTF-8 text from <paramref name="start"/> to <paramref name="end"/> of
+    /// <paramref name="source"/>, as <see cref="tryParseInt(ReadOnlySpan{byte}, out int)"/>. One to eight plain digits
+    /// with eight bytes of the source from the start are read in one word.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool tryParseInt(byte[] source, int start, int end, out int value)
+    {
+        int n = end - start;
+        if ((uint)(n - 1) < 8 && start >= 0 && start <= source.Length - 8 && BitConverter.IsLittleEndian)
+        {
+            ulong word = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(source), start));
+            // the cell's bytes, the first one lowest; each a digit when its high half is 3 and stays 3 with 6 added
+            // (its low half 9 at most; a byte of high half 3 plus 6 carries into no other)
+            int unused = (8 - n) * 8;
+            ulong used = ulong.MaxValue >> unused;
+            ulong bytes = word & used;
+            ulong threes = 0x3030_3030_3030_3030UL & used;
+            if ((bytes & 0xF0F0_F0F0_F0F0_F0F0UL) == threes && ((bytes + 0x0606_0606_0606_0606UL) & 0xF0F0_F0F0_F0F0_F0F0UL & used) == threes)
+            {
+                // the digits moved to the high bytes (zeros before them), then paired up: 2, 4, 8 digits a lane
+                ulong digits = (bytes - threes) << unused;
+                digits = (digits * 10 + (digits >> 8)) & 0x00FF_00FF_00FF_00FFUL;
+                digits = (digits * 100 + (digits >> 16)) & 0x0000_FFFF_0000_FFFFUL;
+                value = (int)((digits * 10000 + (digits >> 32)) & 0xFFFF_FFFFUL);
+                return true;
+            }
+        }
+        return tryParseInt(source.AsSpan(start, n), out value);
+    }
+
+    /// <summary>
     /// The fast path of the whole-number readers: an optional sign and at most nine digits, in UTF-16 or UTF-8 alike;
     /// false for anything else, which the full parser then reads.
     /// </summary>

@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
@@ -69,12 +73,15 @@ internal static class DefinitionFileParser
         var file = new FileRows(rows, rows.addSource(data), start + firstLf + 1);
         int pos = file.BodyStart;
         int line = 2;
+        var feeds = new LineFeeds(pos);
         while (true)
         {
-            int lf = data.AsSpan(pos).IndexOf(LF);
+            int lf = feeds.next(data);
             if (lf < 0) break;
-            parseLine(data, pos, pos + lf, line, resourceId, ref file);
-            pos += lf + 1;
+            // most lines are "digits|…" with the id after the row before: the row is added straight away
+            if (file.LineOf != null || !rows.tryAppend(plainId(data, pos, lf, out int bar), file.Source, bar + 1))
+                parseLine(data, pos, lf, line, resourceId, ref file);
+            pos = lf + 1;
             line++;
             if (rows.Count == rows.Capacity) rows.ensureRoom(rowsAfter(data.Length - pos, pos - file.BodyStart, line - 2));
         }
@@ -89,6 +96,46 @@ internal static class DefinitionFileParser
     /// <summary>Room for the rows of <paramref name="left"/> more bytes at the mean length of the lines read so far, and a sixteenth more.</summary>
     private static int rowsAfter(long left, long read, int lines) => (int)Math.Min(left * lines / Math.Max(read, 1) * 17 / 16 + 8, left / 2 + 1);
 
+    /// <summary>
+    /// The line feeds of a file one after another: found a vector at a time (the ones of the vector last looked at kept
+    /// as bits), the bytes after the last whole vector by a search.
+    /// </summary>
+    private struct LineFeeds(int start)
+    {
+        private int _scan = start;
+        private int _block;
+        private uint _feeds;
+
+        /// <summary>The place of the next line feed, or -1 when there is none.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int next(byte[] data)
+        {
+            while (_feeds == 0)
+            {
+                if (!Vector256.IsHardwareAccelerated || _scan > data.Length - Vector256<byte>.Count) return nextInTail(data);
+                _feeds = Vector256.Equals(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(data), (nuint)_scan), Vector256.Create(LF)).ExtractMostSignificantBits();
+                _block = _scan;
+                _scan += Vector256<byte>.Count;
+            }
+            int feed = _block + BitOperations.TrailingZeroCount(_feeds);
+            _feeds &= _feeds - 1;
+            return feed;
+        }
+
+        private int nextInTail(byte[] data)
+        {
+            if (_scan >= data.Length) return -1;
+            int at = data.AsSpan(_scan).IndexOf(LF);
+            if (at < 0)
+            {
+                _scan = data.Length;
+                return -1;
+            }
+            _scan += at + 1;
+            return _scan - 1;
+        }
+    }
+
     /// <summary>The rows of the file being parsed, and the line of each row once an id comes twice.</summary>
     private struct FileRows(RowTable rows, int source, int bodyStart)
     {
@@ -98,6 +145,25 @@ internal static class DefinitionFileParser
 
         /// <summary>Line of each row by row number; made at the first repeated id (rows before it came in file order).</summary>
         public int[]? LineOf;
+    }
+
+    /// <summary>
+    /// The id of a line that starts with one to nine digits and a "|" (at <paramref name="bar"/>); 0 (no row id) for any
+    /// other line, which the full reading of a line then reads.
+    /// </summary>
+    private static int plainId(byte[] data, int start, int lf, out int bar)
+    {
+        int id = 0;
+        int i = start;
+        int last = Math.Min(lf, start + 9);
+        for (; i < last; i++)
+        {
+            uint digit = (uint)(data[i] - '0');
+            if (digit > 9) break;
+            id = id * 10 + (int)digit;
+        }
+        bar = i;
+        return i > start && i < lf && data[i] == RowText.SEPARATOR ? id : 0;
     }
 
     private static void parseHeader(string header, Dictionary<string, int> columns)

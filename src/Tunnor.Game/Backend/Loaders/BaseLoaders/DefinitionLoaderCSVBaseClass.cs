@@ -53,7 +53,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private RowTable? _data;
     private Kept[]?[]?[] _listCells = Array.Empty<Kept[]?[]?>();
     private Kept[]?[]?[] _textCells = Array.Empty<Kept[]?[]?>();
-    // per column, a bit per row: the cell's text was read once (its string is kept from the second read)
+    // the cell's text was read once (its string is kept from the second read): of the first 32 columns, a word per row
+    // (a bit per column; the current row's word is in _rowMarks while it is current), of the others a bit per row per column
+    private uint[] _rowMarksOf = Array.Empty<uint>();
     private ulong[]?[] _textsReadOnce = Array.Empty<ulong[]?>();
     private TextPool? _texts;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
@@ -64,6 +66,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private int _rowId;
     private byte[] _rowSource = Array.Empty<byte>();
     private int _rowReturn;
+    // the read-once marks of the current row's first 32 columns, kept in _rowMarksOf when another row becomes current
+    private uint _rowMarks;
     // the separators found so far, after the place just before the row text; the line feed once the scan met it
     private int[] _rowBars = new int[32];
     private int[] _listScratch = new int[16];
@@ -121,12 +125,13 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         foreach (var file in _loadingData) file.dispose();
         _submodulesLoaded.Clear();
         _loadingData.Clear();
+        forgetRow();
         _data = null;
         _listCells = Array.Empty<Kept[]?[]?>();
         _textCells = Array.Empty<Kept[]?[]?>();
+        _rowMarksOf = Array.Empty<uint>();
         _textsReadOnce = Array.Empty<ulong[]?>();
         _texts = null;
-        forgetRow();
         _columns = null;
         _onComplete?.removeAll();
         _onComplete = null;
@@ -283,6 +288,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
                 return;
             }
         }
+        // the current row's marks go to their rows first: a replaced row forgets them
+        forgetRow();
         var data = _data!;
         data.ensureRoom(rows.Count);
         for (int row = 0; row < rows.Count; row++)
@@ -337,10 +344,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     // ---- reads ------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public virtual int getValueInt(int id, int key)
     {
         // the common read, kept small: a cell of the current row already scanned, plain digits
-        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource.AsSpan(start, end - start), out int plain)) return plain;
+        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource, start, end, out int plain)) return plain;
         return readInt(id, key);
     }
 
@@ -400,6 +408,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return value;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public virtual string? getValueString(int id, int key)
     {
         // the common read, kept small: the first read of a cell of the current row already scanned (its
@@ -662,15 +671,29 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _rowBars[_rowBarCount++] = end;
         // most tables have one file: its bytes stay the row source (no reference store a row)
         if (!ReferenceEquals(_rowSource, source)) _rowSource = source;
+        keepRowMarks();
+        var marks = _rowMarksOf;
+        _rowMarks = (uint)number < (uint)marks.Length ? marks[number] : 0;
         _rowId = id;
         _rowNumber = number;
     }
 
     private void forgetRow()
     {
+        keepRowMarks();
+        _rowMarks = 0;
         _rowNumber = -1;
         _rowBarCount = 1;
         _rowSource = Array.Empty<byte>();
+    }
+
+    /// <summary>Keeps the current row's read-once marks in its row's word (made when the row has some).</summary>
+    private void keepRowMarks()
+    {
+        int row = _rowNumber;
+        if (_rowMarks == 0 || row < 0) return;
+        if (row >= _rowMarksOf.Length) Array.Resize(ref _rowMarksOf, Math.Max(row + 1, _data?.Count ?? 0));
+        _rowMarksOf[row] = _rowMarks;
     }
 
     /// <summary>
@@ -776,6 +799,13 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool markTextRead(int key)
     {
+        if ((uint)key < 32)
+        {
+            uint bit = 1u << key;
+            if ((_rowMarks & bit) != 0) return true;
+            _rowMarks |= bit;
+            return false;
+        }
         int row = _rowNumber;
         var all = _textsReadOnce;
         if ((uint)key < (uint)all.Length && all[key] is { } known && (uint)(row >> 6) < (uint)known.Length)
@@ -790,19 +820,17 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     }
 
     /// <summary>
-    /// Marks cell <paramref name="key"/> of the current row as read for its text when its column's marks are there and it
-    /// was not marked; true when it marked it (false changes nothing).
+    /// Marks cell <paramref name="key"/> of the current row as read for its text when it is one of the first 32 and was
+    /// not marked; true when it marked it (false changes nothing).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool markFirstTextRead(int key)
     {
-        int row = _rowNumber;
-        var all = _textsReadOnce;
-        if ((uint)key >= (uint)all.Length || all[key] is not { } known || (uint)(row >> 6) >= (uint)known.Length) return false;
-        ref ulong cellWord = ref known[row >> 6];
-        ulong cellBit = 1UL << (row & 63);
-        if ((cellWord & cellBit) != 0) return false;
-        cellWord |= cellBit;
+        uint marks = _rowMarks;
+        uint bit = 1u << key;
+        // a column past the first 32 goes the full way
+        if ((uint)key >= 32 || (marks & bit) != 0) return false;
+        _rowMarks = marks | bit;
         return true;
     }
 
@@ -830,6 +858,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         forgetCells(_listCells, number);
         forgetCells(_textCells, number);
+        if ((uint)number < (uint)_rowMarksOf.Length) _rowMarksOf[number] = 0;
         foreach (var bits in _textsReadOnce)
         {
             if (bits != null && (number >> 6) < bits.Length) bits[number >> 6] &= ~(1UL << (number & 63));

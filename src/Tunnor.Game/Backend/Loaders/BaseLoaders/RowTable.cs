@@ -80,6 +80,25 @@ internal sealed class RowTable
     }
 
     /// <summary>
+    /// Adds the row of an id one more than the last row's (or the first row) to the text at <paramref name="start"/>
+    /// in source <paramref name="source"/> while the ids run on and the table has room; false changes nothing. Id 0
+    /// (what the parser gives for a line whose id is not plain digits) is never added here: <see cref="set"/> takes it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool tryAppend(int id, int source, int start)
+    {
+        int next = _count;
+        var ids = _ids;
+        if (!_running || id == 0 || (uint)next >= (uint)ids.Length || _sourceOf != null || source != 0) return false;
+        if (next == 0) _first = id;
+        else if ((long)id != (long)ids[next - 1] + 1) return false;
+        ids[next] = id;
+        _starts[next] = start;
+        _count = next + 1;
+        return true;
+    }
+
+    /// <summary>
     /// Sets the row of the id to the text at <paramref name="start"/> in source <paramref name="source"/>;
     /// a new id gets the next row number. Returns the row number; <paramref name="existed"/> tells
     /// whether the id had a row already (its number stays) and <paramref name="previous"/> where its text was.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Text;
@@ -133,7 +134,42 @@ internal static class RowText
         int[] found = bars;
         int returnAt = firstReturn;
         int feed = -1;
-        if (Vector256.IsHardwareAccelerated)
+        if (Vector512.IsHardwareAccelerated)
+        {
+            var bar = Vector512.Create(SEPARATOR);
+            var lf = Vector512.Create((byte)'\n');
+            var cr = Vector512.Create(RETURN);
+            for (; i <= length - Vector512<byte>.Count; i += Vector512<byte>.Count)
+            {
+                var v = Vector512.LoadUnsafe(ref data, (nuint)i);
+                ulong feeds = Vector512.Equals(v, lf).ExtractMostSignificantBits();
+                ulong separators = Vector512.Equals(v, bar).ExtractMostSignificantBits();
+                ulong returns = Vector512.Equals(v, cr).ExtractMostSignificantBits();
+                if (feeds != 0)
+                {
+                    ulong before = (feeds & (0UL - feeds)) - 1;
+                    separators &= before;
+                    returns &= before;
+                }
+                if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
+                if (separators != 0)
+                {
+                    if (found.Length < n + Vector512<byte>.Count) found = grown(found, n + Vector512<byte>.Count);
+                    ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
+                    do
+                    {
+                        Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(separators);
+                        separators &= separators - 1;
+                    } while (separators != 0);
+                }
+                if (feeds != 0)
+                {
+                    feed = i + BitOperations.TrailingZeroCount(feeds);
+                    break;
+                }
+            }
+        }
+        if (feed < 0 && Vector256.IsHardwareAccelerated)
         {
             var bar = Vector256.Create(SEPARATOR);
             var lf = Vector256.Create((byte)'\n');
@@ -153,10 +189,12 @@ internal static class RowText
                 if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
                 if (separators != 0)
                 {
-                    if (found.Length < n + Vector256<byte>.Count) Array.Resize(ref found, Math.Max(found.Length * 2, n + Vector256<byte>.Count));
+                    // room for every separator of the vector first, so that each is stored without a check
+                    if (found.Length < n + Vector256<byte>.Count) found = grown(found, n + Vector256<byte>.Count);
+                    ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
                     do
                     {
-                        found[n++] = i + BitOperations.TrailingZeroCount(separators);
+                        Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(separators);
                         separators &= separators - 1;
                     } while (separators != 0);
                 }
@@ -182,10 +220,19 @@ internal static class RowText
             }
             feed = i;
         }
-        bars = found;
+        if (!ReferenceEquals(found, bars)) bars = found;
         barCount = n;
         firstReturn = returnAt;
         return feed;
+    }
+
+    /// <summary>A copy of <paramref name="bars"/> with room for <paramref name="needed"/> places at least.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int[] grown(int[] bars, int needed)
+    {
+        var larger = new int[Math.Max(bars.Length * 2, needed)];
+        bars.AsSpan().CopyTo(larger);
+        return larger;
     }
 
     /// <summary>Position of the separator with the given zero-based number, or -1.</summary>
