@@ -250,6 +250,23 @@ public class CommandQueueTests : DataManagerTest
     public void Times_print_in_their_shortest_general_form(double value, string expected) =>
         Assert.Equal(expected, DataStackTask.formatTime(value));
 
+    [Fact]
+    public void Tasks_made_one_after_another_each_carry_the_time_they_were_made_at()
+    {
+        // the same time again, a new one, and back: zero and minus zero, a fraction, a time beyond whole digits
+        (double Time, string Text)[] stamps =
+        {
+            (1766000000, "1766000000"), (1766000000, "1766000000"), (1766000001, "1766000001"), (1766000000.25, "1766000000.25"),
+            (0.0, "0"), (-0.0, "-0"), (0.0, "0"), (double.NaN, "NaN"), (1e15, "1E+15"), (-42, "-42"), (1766000000, "1766000000"),
+        };
+        foreach (var (time, text) in stamps)
+        {
+            var task = new DataStackTask("t").action("ping");
+            task.timestamp = time;
+            Assert.Equal("\n<task>\n<action>ping</action>\n<time>" + text + "</time>\n</task>\n", task.finish().xml_string);
+        }
+    }
+
     [Theory]
     [InlineData(0L, "0")]
     [InlineData(-2L, "-2")]
