@@ -150,9 +150,10 @@ public class DataStackTask
     /// <summary>Appends one element holding an integer in decimal.</summary>
     public DataStackTask element(string name, long value)
     {
-        // digits and a minus sign need no escaping: the element is written in one go, after one room check
+        // digits and a minus sign need no escaping: the element is written in one go, after one room check for its six
+        // marks ("<", ">", "</", ">" and the line break), the name twice and the longest number
         checkField(name);
-        var chars = room(2 * name.Length + 5 + MAX_DIGITS);
+        var chars = room(2 * name.Length + 6 + MAX_DIGITS);
         int at = _length;
         chars[at] = '<';
         name.CopyTo(chars.AsSpan(at + 1));
@@ -287,7 +288,7 @@ public class DataStackTask
     {
         // room for the longest escaping ("&amp;" for "&") once; plain runs are copied whole, only the characters that
         // need care are looked at one by one
-        var chars = room((int)Math.Min((long)text.Length * 5, int.MaxValue));
+        var chars = room(text.Length * 5);
         int to = _length;
         var rest = text.AsSpan();
         while (true)

@@ -285,6 +285,23 @@ public class CommandQueueTests : DataManagerTest
             new DataStackTask("n").action("ping").element("n", value).finish().xml_string);
     }
 
+    [Fact]
+    public void A_whole_number_field_that_ends_anywhere_around_the_end_of_a_new_tasks_room_keeps_every_character()
+    {
+        // a task left open keeps the thread's spare buffer, so the next task starts with a new one of its typical room;
+        // a text field of 0 to 12 characters and a long name put the number's end at every place around that room's end
+        ServerTime.setTimestamp(7);
+        for (int nameLength = 90; nameLength <= 110; nameLength++)
+            for (int filler = 0; filler <= 12; filler++)
+            {
+                _ = new DataStackTask("holds the spare buffer");
+                string name = new('f', nameLength), text = new('q', filler);
+                var task = new DataStackTask("n").action("ping").element("p", text).element(name, long.MinValue);
+                Assert.Equal("\n<task>\n<action>ping</action>\n<p>" + text + "</p>\n<" + name + ">-9223372036854775808</" + name + ">\n<time>7</time>\n</task>\n",
+                    task.finish().xml_string);
+            }
+    }
+
     [Theory]
     [InlineData("a\tb\nc\rd", "a\tb\nc\rd")]
     [InlineData("&<>", "&amp;&lt;&gt;")]
