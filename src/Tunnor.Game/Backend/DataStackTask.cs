@@ -88,12 +88,6 @@ public class DataStackTask
         _length += text.Length;
     }
 
-    private void write(char c)
-    {
-        var chars = room(1);
-        chars[_length++] = c;
-    }
-
     /// <summary>Writes "&lt;name&gt;".</summary>
     private void open(string name)
     {
@@ -156,12 +150,52 @@ public class DataStackTask
     /// <summary>Appends one element holding an integer in decimal.</summary>
     public DataStackTask element(string name, long value)
     {
-        // digits and a minus sign need no escaping
+        // digits and a minus sign need no escaping: the element is written in one go, after one room check for its six
+        // marks ("<", ">", "</", ">" and the line break), the name twice and the longest number
         checkField(name);
-        open(name);
-        writeDigits(value);
-        close(name);
+        var chars = room(2 * name.Length + 6 + MAX_DIGITS);
+        int at = _length;
+        chars[at] = '<';
+        name.CopyTo(chars.AsSpan(at + 1));
+        at += 1 + name.Length;
+        chars[at] = '>';
+        at = putDigits(chars, at + 1, value);
+        chars[at] = '<';
+        chars[at + 1] = '/';
+        name.CopyTo(chars.AsSpan(at + 2));
+        at += 2 + name.Length;
+        chars[at] = '>';
+        chars[at + 1] = '\n';
+        _length = at + 2;
         return this;
+    }
+
+    /// <summary>The most characters a whole number takes: 19 digits and a minus sign.</summary>
+    private const int MAX_DIGITS = 20;
+
+    /// <summary>Puts a whole number in plain decimal digits (a leading "-" when negative) at <paramref name="at"/>; returns where it ends.</summary>
+    private static int putDigits(char[] chars, int at, long value)
+    {
+        if (value is >= 0 and < 100)
+        {
+            // one or two digits, the most common field values
+            if (value >= 10) chars[at++] = (char)('0' + value / 10);
+            chars[at] = (char)('0' + value % 10);
+            return at + 1;
+        }
+        if (value < 0) chars[at++] = '-';
+        // the magnitude as unsigned, so that the least value has one too
+        ulong rest = value < 0 ? 0UL - (ulong)value : (ulong)value;
+        int count = 1;
+        for (ulong left = rest / 10; left != 0; left /= 10) count++;
+        int end = at + count;
+        for (int i = end - 1; i >= at; i--)
+        {
+            ulong next = rest / 10;
+            chars[i] = (char)('0' + (int)(rest - next * 10));
+            rest = next;
+        }
+        return end;
     }
 
     /// <summary>Appends one element holding a time or other number in its default decimal text.</summary>
@@ -195,40 +229,34 @@ public class DataStackTask
     /// <summary>Writes <see cref="formatTime"/> of the value; whole seconds are written in place.</summary>
     private void writeTime(double value)
     {
-        if (isWholeDigits(value)) writeDigits((long)value);
-        else write(ReflectUtil.floatToString(value));
+        // the tasks of a batch are mostly made within the same second: the last time's text is kept on the thread
+        var last = t_lastTime ??= new TimeText();
+        long bits = BitConverter.DoubleToInt64Bits(value);
+        if (last.length == 0 || last.bits != bits)
+        {
+            if (isWholeDigits(value)) last.length = putDigits(last.chars, 0, (long)value);
+            else
+            {
+                string text = ReflectUtil.floatToString(value);
+                if (text.Length > last.chars.Length) last.chars = new char[text.Length];
+                text.CopyTo(last.chars);
+                last.length = text.Length;
+            }
+            last.bits = bits;
+        }
+        write(last.chars.AsSpan(0, last.length));
     }
 
-    /// <summary>Writes a whole number in plain decimal digits (a leading "-" when negative).</summary>
-    private void writeDigits(long value)
+    /// <summary>The text of the last time a task of this thread was stamped with.</summary>
+    private sealed class TimeText
     {
-        if (value is >= 0 and < 100)
-        {
-            // one or two digits, the most common field values
-            if (value < 10)
-            {
-                write((char)('0' + value));
-                return;
-            }
-            var chars = room(2);
-            chars[_length] = (char)('0' + value / 10);
-            chars[_length + 1] = (char)('0' + value % 10);
-            _length += 2;
-            return;
-        }
-        Span<char> digits = stackalloc char[20];
-        int at = digits.Length;
-        // the magnitude as unsigned, so that the least value has one too
-        ulong rest = value < 0 ? 0UL - (ulong)value : (ulong)value;
-        do
-        {
-            ulong next = rest / 10;
-            digits[--at] = (char)('0' + (int)(rest - next * 10));
-            rest = next;
-        } while (rest != 0);
-        if (value < 0) write('-');
-        write(digits.Slice(at));
+        public long bits;
+        public char[] chars = new char[MAX_DIGITS];
+        public int length;
     }
+
+    [ThreadStatic]
+    private static TimeText? t_lastTime;
 
     private static readonly System.Buffers.SearchValues<char> NeedsCare = System.Buffers.SearchValues.Create(
         "&<>\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u000B\u000C\u000E\u000F" +
@@ -258,32 +286,39 @@ public class DataStackTask
 
     private void writeEscaped(string text)
     {
-        // plain runs are copied whole; only the characters that need care are looked at one by one
+        // room for the longest escaping ("&amp;" for "&") once; plain runs are copied whole, only the characters that
+        // need care are looked at one by one
+        var chars = room(text.Length * 5);
+        int to = _length;
         var rest = text.AsSpan();
         while (true)
         {
             int at = firstNeedingCare(rest);
             if (at < 0)
             {
-                write(rest);
+                rest.CopyTo(chars.AsSpan(to));
+                _length = to + rest.Length;
                 return;
             }
-            write(rest.Slice(0, at));
+            rest.Slice(0, at).CopyTo(chars.AsSpan(to));
+            to += at;
             char c = rest[at];
             int used = 1;
             switch (c)
             {
-                case '&': write("&amp;"); break;
-                case '<': write("&lt;"); break;
-                case '>': write("&gt;"); break;
-                case < ' ' or '\uFFFE' or '\uFFFF': write('\uFFFD'); break;
+                case '&': "&amp;".CopyTo(chars.AsSpan(to)); to += 5; break;
+                case '<': "&lt;".CopyTo(chars.AsSpan(to)); to += 4; break;
+                case '>': "&gt;".CopyTo(chars.AsSpan(to)); to += 4; break;
+                case < ' ' or '\uFFFE' or '\uFFFF': chars[to++] = '\uFFFD'; break;
                 default:
                     if (char.IsHighSurrogate(c) && at + 1 < rest.Length && char.IsLowSurrogate(rest[at + 1]))
                     {
-                        write(rest.Slice(at, 2));
+                        chars[to] = c;
+                        chars[to + 1] = rest[at + 1];
+                        to += 2;
                         used = 2;
                     }
-                    else write('\uFFFD');
+                    else chars[to++] = '\uFFFD';
                     break;
             }
             rest = rest.Slice(at + used);

@@ -250,6 +250,23 @@ public class CommandQueueTests : DataManagerTest
     public void Times_print_in_their_shortest_general_form(double value, string expected) =>
         Assert.Equal(expected, DataStackTask.formatTime(value));
 
+    [Fact]
+    public void Tasks_made_one_after_another_each_carry_the_time_they_were_made_at()
+    {
+        // the same time again, a new one, and back: zero and minus zero, a fraction, a time beyond whole digits
+        (double Time, string Text)[] stamps =
+        {
+            (1766000000, "1766000000"), (1766000000, "1766000000"), (1766000001, "1766000001"), (1766000000.25, "1766000000.25"),
+            (0.0, "0"), (-0.0, "-0"), (0.0, "0"), (double.NaN, "NaN"), (1e15, "1E+15"), (-42, "-42"), (1766000000, "1766000000"),
+        };
+        foreach (var (time, text) in stamps)
+        {
+            var task = new DataStackTask("t").action("ping");
+            task.timestamp = time;
+            Assert.Equal("\n<task>\n<action>ping</action>\n<time>" + text + "</time>\n</task>\n", task.finish().xml_string);
+        }
+    }
+
     [Theory]
     [InlineData(0L, "0")]
     [InlineData(-2L, "-2")]
@@ -266,6 +283,23 @@ public class CommandQueueTests : DataManagerTest
         ServerTime.setTimestamp(7);
         Assert.Equal("\n<task>\n<action>ping</action>\n<n>" + digits + "</n>\n<time>7</time>\n</task>\n",
             new DataStackTask("n").action("ping").element("n", value).finish().xml_string);
+    }
+
+    [Fact]
+    public void A_whole_number_field_that_ends_anywhere_around_the_end_of_a_new_tasks_room_keeps_every_character()
+    {
+        // a task left open keeps the thread's spare buffer, so the next task starts with a new one of its typical room;
+        // a text field of 0 to 12 characters and a long name put the number's end at every place around that room's end
+        ServerTime.setTimestamp(7);
+        for (int nameLength = 90; nameLength <= 110; nameLength++)
+            for (int filler = 0; filler <= 12; filler++)
+            {
+                _ = new DataStackTask("holds the spare buffer");
+                string name = new('f', nameLength), text = new('q', filler);
+                var task = new DataStackTask("n").action("ping").element("p", text).element(name, long.MinValue);
+                Assert.Equal("\n<task>\n<action>ping</action>\n<p>" + text + "</p>\n<" + name + ">-9223372036854775808</" + name + ">\n<time>7</time>\n</task>\n",
+                    task.finish().xml_string);
+            }
     }
 
     [Theory]
