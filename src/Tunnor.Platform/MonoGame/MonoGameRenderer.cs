@@ -359,9 +359,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (native == null) return;
         if (texture.Source.IsRenderTarget)
         {
-            // What a render texture shows, and which copy of it is drawn, changes from frame to frame.
-            _recordSteady = false;
-            if (filter == null && !needsCopy) native = StillOrTarget(texture.Source, native);
+            var drawn = filter == null && !needsCopy ? StillOrTarget(texture.Source, native) : native;
+            // What a render texture shows changes from frame to frame; a plain copy of its pixels stands for them as
+            // they are, so a record drawing the copy is drawn again only while the render texture is not drawn into.
+            if (ReferenceEquals(drawn, native)) _recordSteady = false;
+            else _recording?.AddStill(texture.Source);
+            native = drawn;
         }
         var m = new Matrix3x2(a, b, c, d, tx, ty) * _view;
         QuadGeometry.Corners(texture, m, out var tl, out var tr, out var bl, out var br);
@@ -437,13 +440,19 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
-        if (_recording != null) _recording.Add(texture, blend, tl, tr, bl, br);
-        if (_stagedCount == MaxQuadsPerBatch) Flush();
         Bounds bounds;
         bounds.Left = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
         bounds.Right = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
         bounds.Top = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
         bounds.Bottom = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        if (_recording != null) _recording.Add(texture, blend, tl, tr, bl, br, bounds);
+        Stage(texture, blend, tl, tr, bl, br, bounds);
+    }
+
+    private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, in Bounds bounds)
+    {
+        if (_stagedCount == MaxQuadsPerBatch) Flush();
         int join = -1, tested = 0;
         for (int j = _openCount - 1; j >= 0; j--)
         {
@@ -669,25 +678,58 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         public TextureSource? Target;
         public int SharedEmptied;
 
+        // The render textures drawn from plain copies of their pixels, with the change count of the pixels copied.
+        public TextureSource[] StillSources = Array.Empty<TextureSource>();
+        public int[] StillVersions = Array.Empty<int>();
+        public int Stills;
+
+        public void AddStill(TextureSource source)
+        {
+            if (Stills == StillSources.Length)
+            {
+                Array.Resize(ref StillSources, Math.Max(2, Stills * 2));
+                Array.Resize(ref StillVersions, StillSources.Length);
+            }
+            StillSources[Stills] = source;
+            StillVersions[Stills++] = source.Version;
+        }
+
+        public Bounds[] QuadBounds = new Bounds[4];
+        // Runs of quads that came one after another with the same picture and blend: where each starts (the next
+        // run's start ends it; RunStarts[Runs] is Count).
+        public int[] RunStarts = new int[5];
+        public int Runs;
+
         public void Add(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
-            in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+            in VertexPositionColorTexture bl, in VertexPositionColorTexture br, in Bounds bounds)
         {
             if (Count == Textures.Length)
             {
                 Array.Resize(ref Textures, Count * 2);
                 Array.Resize(ref Blends, Count * 2);
                 Array.Resize(ref Vertices, Count * 8);
+                Array.Resize(ref QuadBounds, Count * 2);
+            }
+            if (Count == 0 || !ReferenceEquals(Textures[Count - 1], texture) || !ReferenceEquals(Blends[Count - 1], blend))
+            {
+                if (Runs + 2 > RunStarts.Length) Array.Resize(ref RunStarts, RunStarts.Length * 2);
+                RunStarts[Runs++] = Count;
             }
             Textures[Count] = texture;
             Blends[Count] = blend;
+            QuadBounds[Count] = bounds;
             int v = Count * 4;
             Vertices[v] = tl;
             Vertices[v + 1] = tr;
             Vertices[v + 2] = bl;
             Vertices[v + 3] = br;
             Count++;
+            RunStarts[Runs] = Count;
         }
     }
+
+    /// <summary>How many records were drawn again in place of the quads being worked out (since the renderer was made).</summary>
+    public int Replays { get; private set; }
 
     public QuadRecord? BeginRecord(QuadRecord? reuse)
     {
@@ -696,6 +738,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         Array.Clear(record.Textures, 0, record.Count);
         Array.Clear(record.Blends, 0, record.Count);
         record.Count = 0;
+        Array.Clear(record.StillSources, 0, record.Stills);
+        record.Stills = 0;
+        record.Runs = 0;
+        record.RunStarts[0] = 0;
         record.Drawable = false;
         record.View = _view;
         record.ClipOn = _clipOn;
@@ -727,11 +773,75 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             || k.InTarget != _inTarget || !ReferenceEquals(k.Target, _target)) return false;
         var vertices = k.Vertices;
         // A picture given up since (a font page, a copy made again) is drawn afresh; checked before anything is staged.
-        for (int q = 0; q < k.Count; q++)
-            if (k.Textures[q].IsDisposed) return false;
-        for (int q = 0, v = 0; q < k.Count; q++, v += 4)
-            Stage(k.Textures[q], k.Blends[q], vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3]);
+        for (int r = 0; r < k.Runs; r++)
+            if (k.Textures[k.RunStarts[r]].IsDisposed) return false;
+        for (int i = 0; i < k.Stills; i++)
+            if (k.StillSources[i].IsDisposed || k.StillSources[i].Version != k.StillVersions[i]) return false;
+        Replays++;
+        for (int r = 0; r < k.Runs; r++)
+        {
+            int q = k.RunStarts[r], end = k.RunStarts[r + 1];
+            var texture = k.Textures[q];
+            var blend = k.Blends[q];
+            while (q < end)
+            {
+                // Where the rest of the run would join the last open batch quad by quad, it joins it in one copy.
+                if (JoinsLastBatchWhole(texture, blend, end - q))
+                {
+                    AppendToLastBatch(k, q, end - q);
+                    break;
+                }
+                int v = q * 4;
+                Stage(texture, blend, vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3], k.QuadBounds[q]);
+                q++;
+            }
+        }
         return true;
+    }
+
+    /// <summary>
+    /// Whether each of so many quads of this picture and blend would go into the last open batch if staged one by
+    /// one: it has their picture, blend and clipping, no other open batch has them (a quad joins the earliest batch
+    /// it may), and they fit in the staging.
+    /// </summary>
+    private bool JoinsLastBatchWhole(Texture2D texture, BlendState blend, int quads)
+    {
+        if (_openCount == 0 || _stagedCount + quads > MaxQuadsPerBatch) return false;
+        int last = _openCount - 1;
+        if (!Joinable(_open[last], texture, blend)) return false;
+        for (int j = 0; j < last; j++)
+            if (Joinable(_open[j], texture, blend)) return false;
+        return true;
+    }
+
+    private bool Joinable(in OpenBatch b, Texture2D texture, BlendState blend) =>
+        ReferenceEquals(b.Texture, texture) && ReferenceEquals(b.Blend, blend) && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect);
+
+    /// <summary>Puts a record's quads from one place on into the last open batch, in order, as staging them one by one would.</summary>
+    private void AppendToLastBatch(KeptQuads k, int from, int quads)
+    {
+        ref var batch = ref _open[_openCount - 1];
+        int first = _stagedCount;
+        Array.Copy(k.Vertices, from * 4, _staged, first * 4, quads * 4);
+        Array.Copy(k.QuadBounds, from, _stagedBounds, first, quads);
+        var area = batch.Area;
+        for (int i = 0; i < quads; i++)
+        {
+            int q = first + i;
+            _stagedNext[q] = q + 1;
+            ref readonly var b = ref _stagedBounds[q];
+            area.Left = MathF.Min(area.Left, b.Left);
+            area.Top = MathF.Min(area.Top, b.Top);
+            area.Right = MathF.Max(area.Right, b.Right);
+            area.Bottom = MathF.Max(area.Bottom, b.Bottom);
+        }
+        batch.Area = area;
+        _stagedNext[batch.Last] = first;
+        _stagedNext[first + quads - 1] = -1;
+        batch.Last = first + quads - 1;
+        batch.Quads += quads;
+        _stagedCount += quads;
+        _frameQuads += quads;
     }
 
     // ---- render textures that stopped changing ----
