@@ -100,6 +100,15 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         public float Left, Top, Right, Bottom;
 
         public readonly bool Overlaps(in Bounds o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+
+        /// <summary>Grows to take in another rectangle.</summary>
+        public void Add(in Bounds o)
+        {
+            Left = MathF.Min(Left, o.Left);
+            Top = MathF.Min(Top, o.Top);
+            Right = MathF.Max(Right, o.Right);
+            Bottom = MathF.Max(Bottom, o.Bottom);
+        }
     }
 
     private struct OpenBatch
@@ -781,68 +790,73 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         for (int r = 0; r < k.Runs; r++)
         {
             int q = k.RunStarts[r], end = k.RunStarts[r + 1];
+            // Where each quad of the run would go into the same batch, the run goes there in one copy.
+            if (StageRunWhole(k, q, end - q)) continue;
             var texture = k.Textures[q];
             var blend = k.Blends[q];
-            while (q < end)
+            for (; q < end; q++)
             {
-                // Where the rest of the run would join the last open batch quad by quad, it joins it in one copy.
-                if (JoinsLastBatchWhole(texture, blend, end - q))
-                {
-                    AppendToLastBatch(k, q, end - q);
-                    break;
-                }
                 int v = q * 4;
                 Stage(texture, blend, vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3], k.QuadBounds[q]);
-                q++;
             }
         }
         return true;
     }
 
     /// <summary>
-    /// Whether each of so many quads of this picture and blend would go into the last open batch if staged one by
-    /// one: it has their picture, blend and clipping, no other open batch has them (a quad joins the earliest batch
-    /// it may), and they fit in the staging.
+    /// Stages a run of a record's quads (one picture and blend) into the batch each of them would join if staged one by
+    /// one, in one copy, when that batch is the same for all of them: walking down from the last open batch, batches
+    /// whose area the run's area misses block none of its quads, and the earliest of them with the run's picture,
+    /// blend and clipping is the one each quad joins, so long as no batch below the first one the run's area meets
+    /// could take them (else a new batch when none may). False, staging nothing, where that cannot be told so.
     /// </summary>
-    private bool JoinsLastBatchWhole(Texture2D texture, BlendState blend, int quads)
+    private bool StageRunWhole(KeptQuads k, int from, int quads)
     {
-        if (_openCount == 0 || _stagedCount + quads > MaxQuadsPerBatch) return false;
-        int last = _openCount - 1;
-        if (!Joinable(_open[last], texture, blend)) return false;
-        for (int j = 0; j < last; j++)
-            if (Joinable(_open[j], texture, blend)) return false;
+        if (_stagedCount + quads > MaxQuadsPerBatch) return false;
+        var texture = k.Textures[from];
+        var blend = k.Blends[from];
+        var area = k.QuadBounds[from];
+        for (int i = from + 1; i < from + quads; i++) area.Add(k.QuadBounds[i]);
+        int target = -1, j = _openCount - 1;
+        for (; j >= 0; j--)
+        {
+            ref var b = ref _open[j];
+            if (Joinable(b, texture, blend)) target = j;
+            if (b.Area.Overlaps(area)) break;
+        }
+        for (int i = j - 1; i >= 0; i--)
+            if (Joinable(_open[i], texture, blend)) return false;
+        if (target < 0)
+        {
+            if (_openCount == MaxOpenBatches) return false;
+            target = _openCount++;
+            ref var nb = ref _open[target];
+            nb.Texture = texture;
+            nb.Blend = blend;
+            nb.Clip = _clipOn;
+            nb.Scissor = _scissorRect;
+            nb.First = -1;
+            nb.Quads = 0;
+            nb.Area = area;
+        }
+        ref var batch = ref _open[target];
+        int first = _stagedCount;
+        Array.Copy(k.Vertices, from * 4, _staged, first * 4, quads * 4);
+        Array.Copy(k.QuadBounds, from, _stagedBounds, first, quads);
+        for (int q = first; q < first + quads - 1; q++) _stagedNext[q] = q + 1;
+        _stagedNext[first + quads - 1] = -1;
+        if (batch.First < 0) batch.First = first;
+        else _stagedNext[batch.Last] = first;
+        batch.Last = first + quads - 1;
+        batch.Quads += quads;
+        batch.Area.Add(area);
+        _stagedCount += quads;
+        _frameQuads += quads;
         return true;
     }
 
     private bool Joinable(in OpenBatch b, Texture2D texture, BlendState blend) =>
         ReferenceEquals(b.Texture, texture) && ReferenceEquals(b.Blend, blend) && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect);
-
-    /// <summary>Puts a record's quads from one place on into the last open batch, in order, as staging them one by one would.</summary>
-    private void AppendToLastBatch(KeptQuads k, int from, int quads)
-    {
-        ref var batch = ref _open[_openCount - 1];
-        int first = _stagedCount;
-        Array.Copy(k.Vertices, from * 4, _staged, first * 4, quads * 4);
-        Array.Copy(k.QuadBounds, from, _stagedBounds, first, quads);
-        var area = batch.Area;
-        for (int i = 0; i < quads; i++)
-        {
-            int q = first + i;
-            _stagedNext[q] = q + 1;
-            ref readonly var b = ref _stagedBounds[q];
-            area.Left = MathF.Min(area.Left, b.Left);
-            area.Top = MathF.Min(area.Top, b.Top);
-            area.Right = MathF.Max(area.Right, b.Right);
-            area.Bottom = MathF.Max(area.Bottom, b.Bottom);
-        }
-        batch.Area = area;
-        _stagedNext[batch.Last] = first;
-        _stagedNext[first + quads - 1] = -1;
-        batch.Last = first + quads - 1;
-        batch.Quads += quads;
-        _stagedCount += quads;
-        _frameQuads += quads;
-    }
 
     // ---- render textures that stopped changing ----
 

@@ -41,15 +41,18 @@ public sealed class KeptQuadsWindowTests
                 return e;
             }
             GuiTextureSkin Sliced() => new() { texture = frame, sliceLeft = 10, sliceTop = 10, sliceRight = 10, sliceBottom = 10 };
-            // Two panels of nine slices each, then a badge over the first panel, a third panel clear of the badge
-            // (it joins the panels' batch), a corner over the badge (a new batch of the frame's picture) and a fourth
-            // panel clear of both (back to the panels' batch, the earliest it may join).
+            // Two panels of nine slices each, then a badge over the first panel and one far from it, a third panel
+            // clear of the badges (it joins the panels' batch), a corner over the first badge (a new batch of the
+            // frame's picture), a fourth panel clear of both (back to the panels' batch, the earliest it may join) and
+            // a piece of frame between the badges, inside their batch's bounds but over neither (the panels' batch too).
             Put("panel 1", 10, 10, 100, 60, Sliced());
             Put("panel 2", 120, 10, 100, 60, Sliced());
-            Put("badge", 20, 20, 40, 20, new GuiTextureSkin { texture = badge });
+            Put("badge", 20, 20, 40, 20, new GuiTextureSkin { texture = badge, autoSize = false });
+            Put("badge 2", 250, 120, 40, 20, new GuiTextureSkin { texture = badge, autoSize = false });
             Put("panel 3", 10, 100, 100, 60, Sliced());
-            Put("corner", 30, 25, 20, 10, new GuiTextureSkin { texture = frame });
+            Put("corner", 30, 25, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
             Put("panel 4", 300, 10, 100, 60, Sliced());
+            Put("between", 150, 80, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
             var renderer = host.MonoGameGraphics!.Batcher;
             string[] Frame(int n)
             {
@@ -60,11 +63,12 @@ public sealed class KeptQuadsWindowTests
                 return File.ReadAllLines(file).Skip(4).ToArray();
             }
             var first = Frame(1);
-            // The panels' 36 quads, the badge, then the corner in a batch of its own.
-            string[] batches = { $"texture 0 {wide} 40", "batch 0 normal 0 36 0", $"texture 1 {wide} 20", "batch 1 normal 0 1 0", "batch 0 normal 0 1 0" };
+            // The panels' 36 quads and the piece between the badges, the badges, then the corner in a batch of its own.
+            string[] batches = { $"texture 0 {wide} 40", "batch 0 normal 0 37 0", $"texture 1 {wide} 20", "batch 1 normal 0 2 0", "batch 0 normal 0 1 0" };
             Assert.Equal(batches, first.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)));
-            // The panels' batch holds the four panels' quads in the order they were drawn: the fourth panel's last.
+            // The panels' batch holds its quads in the order they were drawn: the fourth panel's, then the piece's.
             Assert.StartsWith("q 300 10 ", first[2 + 27]);
+            Assert.StartsWith("q 150 80 170 80 150 90 ", first[2 + 36]);
             for (int n = 2; n <= 3; n++) Assert.Equal(first, Frame(n));
         }
         finally
