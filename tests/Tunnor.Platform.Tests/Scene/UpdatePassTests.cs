@@ -250,6 +250,10 @@ public class UpdatePassTests
         Assert.Equal(new[] { "a", "c", "b", "d" }, Frame());
         a.Active = false;
         Assert.Equal(new[] { "c", "b", "d" }, Frame());
+        // orders that only fall along the tree
+        ((Counter)c.Components[0]).Order = 1;
+        ((Counter)holder.Children[0].Components[0]).Order = -1;
+        Assert.Equal(new[] { "d", "b", "c" }, Frame());
     }
 
     private sealed class Plain : Component;
