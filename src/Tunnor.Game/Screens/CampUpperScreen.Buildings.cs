@@ -125,11 +125,12 @@ public partial class CampUpperScreen
         double now = services!.serverTime();
         var names = barNames(type);
         var bar = find(names.Bar);
-        if (bar != null) bar.visible = false;
-        switch (slot.getState())
+        var state = slot.getState();
+        // Set once a frame: hiding the bar and showing it again would lay the camp out anew every frame.
+        if (bar != null) bar.visible = state is ProductionState.STATE_DELIVERING or ProductionState.STATE_DELIVERED;
+        switch (state)
         {
             case ProductionState.STATE_DELIVERING:
-                if (bar != null) bar.visible = true;
                 if (find(names.Time) is { } time)
                 {
                     int seconds = (int)(slot.getArrival() - now);
@@ -144,10 +145,12 @@ public partial class CampUpperScreen
                 double d = services.getProductionDuration(slot.getItemId());
                 // A duration missing from the table draws no fill instead of dividing by it.
                 if (d > 0 && find(names.Fill) is { } fill)
-                    fill.preferredWidth = (float)Math.Clamp((now - slot.getArrival() + d) / d * BAR_WIDTH, 0, BAR_WIDTH);
+                {
+                    float width = (float)Math.Clamp((now - slot.getArrival() + d) / d * BAR_WIDTH, 0, BAR_WIDTH);
+                    if (fill.preferredWidth != width) fill.preferredWidth = width;
+                }
                 break;
             case ProductionState.STATE_DELIVERED:
-                if (bar != null) bar.visible = true;
                 checkProduction(type);
                 break;
             case ProductionState.STATE_IDLE:

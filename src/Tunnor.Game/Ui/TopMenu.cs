@@ -353,9 +353,10 @@ public partial class TopMenu : GuiRoot, ITopMenu
     public virtual void refreshCraftingEventButton()
     {
         if (findKept("craftingEventBtn", ref _craftingEventBtn) is not { } b) return;
-        b.visible = false;
-        if (_services?.getCraftingEventCountdown() is not { } text) return;
-        b.visible = true;
+        // Shown or hidden once a frame: hiding it and showing it again would lay the bar out anew every frame.
+        var text = _services?.getCraftingEventCountdown();
+        b.visible = text != null;
+        if (text == null) return;
         setText(findKept("craftingEventCountdown", ref _craftingEventCountdown), text);
     }
 
@@ -363,9 +364,9 @@ public partial class TopMenu : GuiRoot, ITopMenu
     public virtual void refreshCookingEventButton()
     {
         if (findKept("cookingEventBtn", ref _cookingEventBtn) is not { } b) return;
-        b.visible = false;
-        if (_services?.getCookingEventRemainingTime() is not { } seconds) return;
-        b.visible = true;
+        var left = _services?.getCookingEventRemainingTime();
+        b.visible = left != null;
+        if (left is not { } seconds) return;
         setCountdown(findKept("cookingEventCountdown", ref _cookingEventCountdown), seconds, ref _cookingShown);
     }
 

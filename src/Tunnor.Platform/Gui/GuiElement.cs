@@ -327,11 +327,21 @@ public class GuiElement : IPrototypable
         get => _model;
         set
         {
+            var shown = _text;
             _model = value;
             _text = value != null && value.StartsWith('#') && TextModelHook != null ? TextModelHook(value[1..]) : value;
-            if (_skin is GuiFontSkin font) font.text = _text ?? "";
-            else if (_skin is GuiTextureSkin { bindTextureToModel: true } picture) picture.setTexture(_text);
-            setDirty();
+            if (_skin is GuiFontSkin font)
+            {
+                // The text it shows already (a label refreshed every frame) leaves the layout as it is.
+                bool same = string.Equals(shown, _text, StringComparison.Ordinal) && font.text == (_text ?? "");
+                font.text = _text ?? "";
+                if (!same) setDirty();
+            }
+            else
+            {
+                if (_skin is GuiTextureSkin { bindTextureToModel: true } picture) picture.setTexture(_text);
+                setDirty();
+            }
             _onModelChanged?.Dispatch(this);
         }
     }

@@ -100,6 +100,15 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         public float Left, Top, Right, Bottom;
 
         public readonly bool Overlaps(in Bounds o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+
+        /// <summary>Grows to take in another rectangle.</summary>
+        public void Add(in Bounds o)
+        {
+            Left = MathF.Min(Left, o.Left);
+            Top = MathF.Min(Top, o.Top);
+            Right = MathF.Max(Right, o.Right);
+            Bottom = MathF.Max(Bottom, o.Bottom);
+        }
     }
 
     private struct OpenBatch
@@ -359,9 +368,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (native == null) return;
         if (texture.Source.IsRenderTarget)
         {
-            // What a render texture shows, and which copy of it is drawn, changes from frame to frame.
-            _recordSteady = false;
-            if (filter == null && !needsCopy) native = StillOrTarget(texture.Source, native);
+            var drawn = filter == null && !needsCopy ? StillOrTarget(texture.Source, native) : native;
+            // What a render texture shows changes from frame to frame; a plain copy of its pixels stands for them as
+            // they are, so a record drawing the copy is drawn again only while the render texture is not drawn into.
+            if (ReferenceEquals(drawn, native)) _recordSteady = false;
+            else _recording?.AddStill(texture.Source);
+            native = drawn;
         }
         var m = new Matrix3x2(a, b, c, d, tx, ty) * _view;
         QuadGeometry.Corners(texture, m, out var tl, out var tr, out var bl, out var br);
@@ -437,13 +449,19 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
     {
-        if (_recording != null) _recording.Add(texture, blend, tl, tr, bl, br);
-        if (_stagedCount == MaxQuadsPerBatch) Flush();
         Bounds bounds;
         bounds.Left = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
         bounds.Right = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
         bounds.Top = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
         bounds.Bottom = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        if (_recording != null) _recording.Add(texture, blend, tl, tr, bl, br, bounds);
+        Stage(texture, blend, tl, tr, bl, br, bounds);
+    }
+
+    private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br, in Bounds bounds)
+    {
+        if (_stagedCount == MaxQuadsPerBatch) Flush();
         int join = -1, tested = 0;
         for (int j = _openCount - 1; j >= 0; j--)
         {
@@ -669,25 +687,58 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         public TextureSource? Target;
         public int SharedEmptied;
 
+        // The render textures drawn from plain copies of their pixels, with the change count of the pixels copied.
+        public TextureSource[] StillSources = Array.Empty<TextureSource>();
+        public int[] StillVersions = Array.Empty<int>();
+        public int Stills;
+
+        public void AddStill(TextureSource source)
+        {
+            if (Stills == StillSources.Length)
+            {
+                Array.Resize(ref StillSources, Math.Max(2, Stills * 2));
+                Array.Resize(ref StillVersions, StillSources.Length);
+            }
+            StillSources[Stills] = source;
+            StillVersions[Stills++] = source.Version;
+        }
+
+        public Bounds[] QuadBounds = new Bounds[4];
+        // Runs of quads that came one after another with the same picture and blend: where each starts (the next
+        // run's start ends it; RunStarts[Runs] is Count).
+        public int[] RunStarts = new int[5];
+        public int Runs;
+
         public void Add(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
-            in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+            in VertexPositionColorTexture bl, in VertexPositionColorTexture br, in Bounds bounds)
         {
             if (Count == Textures.Length)
             {
                 Array.Resize(ref Textures, Count * 2);
                 Array.Resize(ref Blends, Count * 2);
                 Array.Resize(ref Vertices, Count * 8);
+                Array.Resize(ref QuadBounds, Count * 2);
+            }
+            if (Count == 0 || !ReferenceEquals(Textures[Count - 1], texture) || !ReferenceEquals(Blends[Count - 1], blend))
+            {
+                if (Runs + 2 > RunStarts.Length) Array.Resize(ref RunStarts, RunStarts.Length * 2);
+                RunStarts[Runs++] = Count;
             }
             Textures[Count] = texture;
             Blends[Count] = blend;
+            QuadBounds[Count] = bounds;
             int v = Count * 4;
             Vertices[v] = tl;
             Vertices[v + 1] = tr;
             Vertices[v + 2] = bl;
             Vertices[v + 3] = br;
             Count++;
+            RunStarts[Runs] = Count;
         }
     }
+
+    /// <summary>How many records were drawn again in place of the quads being worked out (since the renderer was made).</summary>
+    public int Replays { get; private set; }
 
     public QuadRecord? BeginRecord(QuadRecord? reuse)
     {
@@ -696,6 +747,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         Array.Clear(record.Textures, 0, record.Count);
         Array.Clear(record.Blends, 0, record.Count);
         record.Count = 0;
+        Array.Clear(record.StillSources, 0, record.Stills);
+        record.Stills = 0;
+        record.Runs = 0;
+        record.RunStarts[0] = 0;
         record.Drawable = false;
         record.View = _view;
         record.ClipOn = _clipOn;
@@ -727,12 +782,81 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             || k.InTarget != _inTarget || !ReferenceEquals(k.Target, _target)) return false;
         var vertices = k.Vertices;
         // A picture given up since (a font page, a copy made again) is drawn afresh; checked before anything is staged.
-        for (int q = 0; q < k.Count; q++)
-            if (k.Textures[q].IsDisposed) return false;
-        for (int q = 0, v = 0; q < k.Count; q++, v += 4)
-            Stage(k.Textures[q], k.Blends[q], vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3]);
+        for (int r = 0; r < k.Runs; r++)
+            if (k.Textures[k.RunStarts[r]].IsDisposed) return false;
+        for (int i = 0; i < k.Stills; i++)
+            if (k.StillSources[i].IsDisposed || k.StillSources[i].Version != k.StillVersions[i]) return false;
+        Replays++;
+        for (int r = 0; r < k.Runs; r++)
+        {
+            int q = k.RunStarts[r], end = k.RunStarts[r + 1];
+            // Where each quad of the run would go into the same batch, the run goes there in one copy.
+            if (StageRunWhole(k, q, end - q)) continue;
+            var texture = k.Textures[q];
+            var blend = k.Blends[q];
+            for (; q < end; q++)
+            {
+                int v = q * 4;
+                Stage(texture, blend, vertices[v], vertices[v + 1], vertices[v + 2], vertices[v + 3], k.QuadBounds[q]);
+            }
+        }
         return true;
     }
+
+    /// <summary>
+    /// Stages a run of a record's quads (one picture and blend) into the batch each of them would join if staged one by
+    /// one, in one copy, when that batch is the same for all of them: walking down from the last open batch, batches
+    /// whose area the run's area misses block none of its quads, and the earliest of them with the run's picture,
+    /// blend and clipping is the one each quad joins, so long as no batch below the first one the run's area meets
+    /// could take them (else a new batch when none may). False, staging nothing, where that cannot be told so.
+    /// </summary>
+    private bool StageRunWhole(KeptQuads k, int from, int quads)
+    {
+        if (_stagedCount + quads > MaxQuadsPerBatch) return false;
+        var texture = k.Textures[from];
+        var blend = k.Blends[from];
+        var area = k.QuadBounds[from];
+        for (int i = from + 1; i < from + quads; i++) area.Add(k.QuadBounds[i]);
+        int target = -1, j = _openCount - 1;
+        for (; j >= 0; j--)
+        {
+            ref var b = ref _open[j];
+            if (Joinable(b, texture, blend)) target = j;
+            if (b.Area.Overlaps(area)) break;
+        }
+        for (int i = j - 1; i >= 0; i--)
+            if (Joinable(_open[i], texture, blend)) return false;
+        if (target < 0)
+        {
+            if (_openCount == MaxOpenBatches) return false;
+            target = _openCount++;
+            ref var nb = ref _open[target];
+            nb.Texture = texture;
+            nb.Blend = blend;
+            nb.Clip = _clipOn;
+            nb.Scissor = _scissorRect;
+            nb.First = -1;
+            nb.Quads = 0;
+            nb.Area = area;
+        }
+        ref var batch = ref _open[target];
+        int first = _stagedCount;
+        Array.Copy(k.Vertices, from * 4, _staged, first * 4, quads * 4);
+        Array.Copy(k.QuadBounds, from, _stagedBounds, first, quads);
+        for (int q = first; q < first + quads - 1; q++) _stagedNext[q] = q + 1;
+        _stagedNext[first + quads - 1] = -1;
+        if (batch.First < 0) batch.First = first;
+        else _stagedNext[batch.Last] = first;
+        batch.Last = first + quads - 1;
+        batch.Quads += quads;
+        batch.Area.Add(area);
+        _stagedCount += quads;
+        _frameQuads += quads;
+        return true;
+    }
+
+    private bool Joinable(in OpenBatch b, Texture2D texture, BlendState blend) =>
+        ReferenceEquals(b.Texture, texture) && ReferenceEquals(b.Blend, blend) && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect);
 
     // ---- render textures that stopped changing ----
 

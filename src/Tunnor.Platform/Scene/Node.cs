@@ -22,7 +22,15 @@ public class Node
     private void CountUpdatables(int delta)
     {
         if (delta == 0) return;
-        for (var n = this; n != null; n = n.Parent) n.UpdatablesBelow += delta;
+        var n = this;
+        while (true)
+        {
+            n.UpdatablesBelow += delta;
+            if (n.Parent == null) break;
+            n = n.Parent;
+        }
+        // Updatables came or went under the stage's root: its update pass collects them again.
+        n.OwnerStage?.UpdatablesMoved();
     }
     private float _x, _y, _rotation, _scaleX = 1f, _scaleY = 1f;
     private Matrix3x2 _local = Matrix3x2.Identity;
@@ -319,6 +327,7 @@ public class Node
         if (p == null || p._children[^1] == this) return;
         p._children.Remove(this);
         p._children.Add(this);
+        if (UpdatablesBelow > 0) Stage?.UpdatablesMoved();
     }
 
     /// <summary>The first child of that name, searched depth-first when <paramref name="recursive"/>.</summary>

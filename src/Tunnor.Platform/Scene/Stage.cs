@@ -128,12 +128,17 @@ public sealed class Stage : IDisposable
     private static readonly Comparison<PassEntry> s_passOrder = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
     private readonly List<PassEntry> _pass = new();
     private bool _passRunning;
+    // The tree's updatable components in tree order (active or not), kept until one is added, removed or moved.
+    private readonly List<IUpdatable> _treeOrder = new();
+    private bool _treeOrderStale = true;
+
+    /// <summary>An updatable component came, went or moved under the root: the next pass collects them again.</summary>
+    internal void UpdatablesMoved() => _treeOrderStale = true;
 
     /// <summary>
-    /// Updates the components of the active part of the tree: collected in tree order first, then
-    /// run by <see cref="IUpdatable.UpdateOrder"/>. A component that an earlier one deactivates,
-    /// disables, detaches or disposes during the pass is skipped; one added during the pass joins
-    /// in the next frame.
+    /// Updates the components of the active part of the tree: in tree order first, then run by
+    /// <see cref="IUpdatable.UpdateOrder"/>. A component that an earlier one deactivates, disables,
+    /// detaches or disposes during the pass is skipped; one added during the pass joins in the next frame.
     /// </summary>
     private void UpdatePass(double frameMs)
     {
@@ -141,9 +146,22 @@ public sealed class Stage : IDisposable
         _passRunning = true;
         try
         {
+            if (_treeOrderStale)
+            {
+                _treeOrderStale = false;
+                _treeOrder.Clear();
+                CollectUpdatables(Root);
+            }
             _pass.Clear();
             bool ordered = true;
-            CollectUpdatables(Root, ref ordered);
+            for (int i = 0; i < _treeOrder.Count; i++)
+            {
+                var u = _treeOrder[i];
+                if (u is Component { Active: false }) continue;
+                int order = u.UpdateOrder;
+                if (_pass.Count > 0 && order < _pass[^1].Order) ordered = false;
+                _pass.Add(new PassEntry(u, order, _pass.Count));
+            }
             if (!ordered) _pass.Sort(s_passOrder);
             for (int i = 0; i < _pass.Count; i++)
             {
@@ -160,20 +178,12 @@ public sealed class Stage : IDisposable
         }
     }
 
-    private void CollectUpdatables(Node node, ref bool ordered)
+    private void CollectUpdatables(Node node)
     {
-        if (!node.Active || node.IsDisposed || node.UpdatablesBelow == 0) return;
-        var list = node.Updatables;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var u = list[i];
-            if (u is Component { Active: false }) continue;
-            int order = u.UpdateOrder;
-            if (_pass.Count > 0 && order < _pass[^1].Order) ordered = false;
-            _pass.Add(new PassEntry(u, order, _pass.Count));
-        }
+        if (node.UpdatablesBelow == 0) return;
+        _treeOrder.AddRange(node.Updatables);
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) CollectUpdatables(children[i], ref ordered);
+        for (int i = 0; i < children.Count; i++) CollectUpdatables(children[i]);
     }
 
     // ---- input ----

@@ -183,7 +183,7 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
     // The region's, the pixels' and the disposal's changes, each only counting up.
     private static long TextureRevision(Texture t) => (long)t.Revision + t.Source.Version + (t.IsDisposed ? 1 : 0);
 
-    /// <summary>Keeps what the draw was made from; false when it is not to be drawn again (a render texture's tile).</summary>
+    /// <summary>Keeps what the draw was made from (a render texture's tile counts its pixels' changes as its picture's).</summary>
     private bool Keep(RenderContext context)
     {
         int n = _tiles.Length;
@@ -198,7 +198,6 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
         {
             var t = _tiles[i];
             var tex = t?.texture;
-            if (tex != null && tex.Source.IsRenderTarget) return false;
             _keptTiles[i] = t;
             _keptTileRevisions[i] = t?.Revision ?? 0;
             _keptTextures[i] = tex;

@@ -49,6 +49,23 @@ public sealed class CampFeatureButtonsTests : CampFeatureTest
         }
     }
 
+    [Fact]
+    public void A_frame_that_stacks_the_buttons_where_they_are_leaves_the_camps_layout_alone()
+    {
+        services.boxes = true;
+        services.boxFinish = NOW + 100;
+        services.configBox = 1;
+        services.contract = true;
+        services.contractLeft = 100;
+        var c = show(CampKind.Upper);
+        c.update();
+        var root = button("globalContractButton").getRoot();
+        root.validate();
+        c.update();
+        Assert.False(root.isDirty);
+        Assert.Equal(ANCHOR + 280, button("globalContractButton").anchorY);
+    }
+
     /// <summary>A caption wider than its plate shrinks to fit inside it; a short one keeps its size.</summary>
     [Theory]
     [InlineData("PACK", true)]

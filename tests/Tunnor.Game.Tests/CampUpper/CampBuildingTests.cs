@@ -35,6 +35,23 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
+    public void Frames_that_show_the_same_bars_leave_the_camps_layout_alone()
+    {
+        var p = ownAll();
+        p.setSlot("caravan", 0, ProductionState.STATE_DELIVERING, services.now + 900, ITEM);
+        p.setSlot("cooking", 0, ProductionState.STATE_DELIVERED, services.now - 10, ITEM);
+        open();
+        frames(1);
+        var bar = camp!.find("caravan_bar")!;
+        bar.validate();
+        // A frame's update of the bars, before the frame's drawing lays out what it changed.
+        camp.updateProduction("caravan");
+        camp.updateProduction("cooking");
+        Assert.False(bar.isDirty);
+        Assert.Equal((true, true, 217.5f), (bar.visible, camp.find("cooking_bar")!.visible, camp.find("caravan_bar_fill")!.preferredWidth));
+    }
+
+    [Fact]
     public void Two_delivering_slots_and_one_delivered_show_delivered_and_pulse_while_the_bar_keeps_its_last_fill()
     {
         var p = ownAll();

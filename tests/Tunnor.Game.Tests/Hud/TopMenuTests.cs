@@ -242,6 +242,28 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
+    public void Frames_that_show_the_same_event_buttons_and_countdowns_leave_the_bars_layout_alone()
+    {
+        var top = menu(core());
+        services.craftingCountdown = "ENDS SOON";
+        services.cookingLeft = 7265;
+        top.update();
+        top.topMenuElement!.validate();
+        services.craftingCountdown = string.Concat("ENDS", " SOON");
+        top.update();
+        top.update();
+        Assert.False(top.topMenuElement.isDirty);
+        services.craftingCountdown = "1 DAY";
+        top.update();
+        Assert.True(top.topMenuElement.isDirty);
+        top.topMenuElement.validate();
+        services.cookingLeft = null;
+        top.update();
+        Assert.True(top.topMenuElement.isDirty);
+        Assert.Equal((true, false, "1 DAY"), (el(top, "craftingEventBtn").visible, el(top, "cookingEventBtn").visible, text(top, "craftingEventCountdown")));
+    }
+
+    [Fact]
     public void A_countdown_label_put_in_place_of_the_old_one_gets_the_next_frames_text()
     {
         var top = menu(core());

@@ -151,6 +151,25 @@ public sealed class KeptSkinQuadsTests
     }
 
     [Fact]
+    public void A_label_given_the_text_it_shows_leaves_the_layout_alone_and_a_new_text_lays_it_out_for_the_next_frame()
+    {
+        using var s = new Screen();
+        s.Draw();
+        Assert.False(s.Panel.isDirty);
+        // An equal text made anew, through the element and through its skin.
+        s.Label.model = string.Concat("Go", "ld");
+        s.LabelSkin.text = string.Concat("G", "old");
+        Assert.False(s.Panel.isDirty);
+        s.Label.model = "Silver";
+        Assert.True(s.Panel.isDirty);
+        using var fresh = new Screen();
+        fresh.Label.model = "Silver";
+        Assert.Equal(fresh.Draw(), s.Draw());
+        s.LabelSkin.text = "Gold";
+        Assert.True(s.Panel.isDirty);
+    }
+
+    [Fact]
     public void A_clip_put_on_the_parent_draws_the_childrens_skins_afresh_and_then_keeps_them_again()
     {
         using var s = new Screen();

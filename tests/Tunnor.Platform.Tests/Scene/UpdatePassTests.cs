@@ -214,12 +214,54 @@ public class UpdatePassTests
         Assert.Equal(1, again.Frames);
     }
 
+    [Fact]
+    public void The_pass_follows_the_tree_order_and_the_orders_after_nodes_move_to_the_top_or_before_their_siblings()
+    {
+        using var f = new SceneFixture();
+        var log = new List<string>();
+        Node Put(string name, Node parent)
+        {
+            var n = parent.AddChild(new Node(name));
+            n.AddComponent(new Counter { Name = name, Log = log });
+            return n;
+        }
+        var a = Put("a", f.Stage.Root);
+        Put("b", f.Stage.Root);
+        var c = Put("c", f.Stage.Root);
+        string[] Frame()
+        {
+            log.Clear();
+            f.Host.Frame();
+            return log.ToArray();
+        }
+        Assert.Equal(new[] { "a", "b", "c" }, Frame());
+        a.MoveToTop();
+        Assert.Equal(new[] { "b", "c", "a" }, Frame());
+        f.Stage.Root.AddChildAt(c, 0);
+        Assert.Equal(new[] { "c", "b", "a" }, Frame());
+        // a node without updatables of its own moved to the top carries those below it
+        var holder = f.Stage.Root.AddChildAt(new Node("holder"), 0);
+        Put("d", holder);
+        Assert.Equal(new[] { "d", "c", "b", "a" }, Frame());
+        holder.MoveToTop();
+        Assert.Equal(new[] { "c", "b", "a", "d" }, Frame());
+        // an order changed between frames counts in the next one
+        ((Counter)a.Components[0]).Order = -1;
+        Assert.Equal(new[] { "a", "c", "b", "d" }, Frame());
+        a.Active = false;
+        Assert.Equal(new[] { "c", "b", "d" }, Frame());
+        // orders that only fall along the tree
+        ((Counter)c.Components[0]).Order = 1;
+        ((Counter)holder.Children[0].Components[0]).Order = -1;
+        Assert.Equal(new[] { "d", "b", "c" }, Frame());
+    }
+
     private sealed class Plain : Component;
 
     private sealed class Counter : Component, IUpdatable
     {
         public string Name { get; init; } = "";
-        public int Order { get; init; }
+        public int Order { get; set; }
         public bool Enabled { get; set; } = true;
         public List<string>? Log { get; init; }
         public Action? OnFrame { get; set; }

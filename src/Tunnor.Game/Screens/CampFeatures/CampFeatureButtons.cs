@@ -222,7 +222,8 @@ public partial class CampFeatureButtons
             button.visible = false;
             return y;
         }
-        button.anchorY = y;
+        // Placed again only when its place changes: a place set every frame lays the camp out anew every frame.
+        if (button.anchorY != y) button.anchorY = y;
         setTimer(name, (long)Math.Floor(remaining));
         return advance ? y + STACK_STEP : y;
     }

@@ -58,6 +58,8 @@ public class GuiFontSkin : GuiSkin
         get => textRenderer.text;
         set
         {
+            value ??= "";
+            if (textRenderer.text == value) return;
             textRenderer.text = value;
             MarkElementForLayout();
         }

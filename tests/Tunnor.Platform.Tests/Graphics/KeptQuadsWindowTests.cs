@@ -1,0 +1,79 @@
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.MonoGame;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Platform.Tests.Graphics;
+
+/// <summary>Kept skin quads drawn again in a real window go into the batches that drawing them afresh gives.</summary>
+[Collection(ProcessStateCollection.Name)] // one window at a time: the window and its device are the process's
+public sealed class KeptQuadsWindowTests
+{
+    private static byte[] Solid(int w, int h, byte r, byte g, byte b)
+    {
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i += 4) (px[i], px[i + 1], px[i + 2], px[i + 3]) = (r, g, b, 255);
+        return px;
+    }
+
+    [DisplayFact]
+    public void Kept_quads_drawn_again_fill_the_same_batches_in_the_same_order_as_the_first_draw()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "480", "--height", "200", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            // Pictures too large for the shared page: each is a batch of its own.
+            const int wide = SharedPage.MaxRegion + 9;
+            var frame = stage.Textures.CreateFromPixels("frame", wide, 40, Solid(wide, 40, 200, 40, 40));
+            var badge = stage.Textures.CreateFromPixels("badge", wide, 20, Solid(wide, 20, 40, 40, 200));
+            var node = new Node("gui");
+            stage.Root.AddChild(node);
+            var gui = node.AddComponent(new GuiRoot());
+            gui.bounds = new RectF(0, 0, 480, 200);
+            GuiElement Put(string name, float x, float y, float w, float h, GuiTextureSkin skin)
+            {
+                var e = new GuiElement(name) { anchorX = x, anchorY = y, preferredWidth = w, preferredHeight = h, skin = skin };
+                gui.AddView(e);
+                return e;
+            }
+            GuiTextureSkin Sliced() => new() { texture = frame, sliceLeft = 10, sliceTop = 10, sliceRight = 10, sliceBottom = 10 };
+            // Two panels of nine slices each, then a badge over the first panel and one far from it, a third panel
+            // clear of the badges (it joins the panels' batch), a corner over the first badge (a new batch of the
+            // frame's picture), a fourth panel clear of both (back to the panels' batch, the earliest it may join) and
+            // a piece of frame between the badges, inside their batch's bounds but over neither (the panels' batch too).
+            Put("panel 1", 10, 10, 100, 60, Sliced());
+            Put("panel 2", 120, 10, 100, 60, Sliced());
+            Put("badge", 20, 20, 40, 20, new GuiTextureSkin { texture = badge, autoSize = false });
+            Put("badge 2", 250, 120, 40, 20, new GuiTextureSkin { texture = badge, autoSize = false });
+            Put("panel 3", 10, 100, 100, 60, Sliced());
+            Put("corner", 30, 25, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
+            Put("panel 4", 300, 10, 100, 60, Sliced());
+            Put("between", 150, 80, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
+            var renderer = host.MonoGameGraphics!.Batcher;
+            string[] Frame(int n)
+            {
+                renderer.CaptureFrame = true;
+                host.Game.RunOneFrame();
+                string file = Path.Combine(data, $"frame{n}.txt");
+                renderer.WriteCapture(file, 0);
+                return File.ReadAllLines(file).Skip(4).ToArray();
+            }
+            var first = Frame(1);
+            // The panels' 36 quads and the piece between the badges, the badges, then the corner in a batch of its own.
+            string[] batches = { $"texture 0 {wide} 40", "batch 0 normal 0 37 0", $"texture 1 {wide} 20", "batch 1 normal 0 2 0", "batch 0 normal 0 1 0" };
+            Assert.Equal(batches, first.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)));
+            // The panels' batch holds its quads in the order they were drawn: the fourth panel's, then the piece's.
+            Assert.StartsWith("q 300 10 ", first[2 + 27]);
+            Assert.StartsWith("q 150 80 170 80 150 90 ", first[2 + 36]);
+            for (int n = 2; n <= 3; n++) Assert.Equal(first, Frame(n));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+}
