@@ -445,6 +445,31 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
     }
 
+    [Fact]
+    public void The_tile_finder_popup_draws_its_header_picture_at_twice_its_size_under_its_title()
+    {
+        loadSampleTexts("EN");
+        run("TileFinderPopup");
+        // the picture is read on a worker: it gets a few seconds more
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!host.LastFrameDraws.Any(d => d.TextureId == "tile_finder_header") && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        var draws = host.LastFrameDraws;
+        var header = Assert.Single(draws, d => d.TextureId == "tile_finder_header");
+        // the 760 x 620 panel sets the popup's scale; the 120 x 60 picture is drawn 240 x 120, its top 90 below the
+        // panel's, in the panel's middle
+        var corner = Assert.Single(draws, d => d.TextureId == "popup_ui_panel#slice0");
+        var far = Assert.Single(draws, d => d.TextureId == "popup_ui_panel#slice8");
+        float scale = (far.BottomRight.X - corner.TopLeft.X) / 760f;
+        Assert.Equal(240f * scale, header.TopRight.X - header.TopLeft.X, 1f);
+        Assert.Equal(120f * scale, header.BottomLeft.Y - header.TopLeft.Y, 1f);
+        Assert.Equal((corner.TopLeft.X + far.BottomRight.X) / 2f, header.Centre.X, 1f);
+        Assert.Equal(corner.TopLeft.Y + 90f * scale, header.TopLeft.Y, 1f);
+    }
+
     [Theory]
     [InlineData("MuseumAchievementPopup", "EN")]
     [InlineData("MuseumAchievementPopup", "ZH")]
