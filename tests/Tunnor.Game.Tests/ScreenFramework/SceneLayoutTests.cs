@@ -471,6 +471,31 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_quest_popups_objective_cards_and_their_title_plates_lie_side_by_side_without_overlap(string lang)
+    {
+        loadSampleTexts(lang);
+        run("QuestPopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("objectives4", true) != null);
+        var slots = shown(root).Where(e => e.name.StartsWith("objective", StringComparison.Ordinal) && e.name.Length == "objective".Length + 1 && char.IsDigit(e.name[^1])).ToList();
+        // the sample quest has four objectives, two a row
+        Assert.Equal(4, slots.Count);
+        foreach (var part in new[] { "objectiveIconBackground", "objectiveTitleBackground" })
+        {
+            var boxes = slots.Select(s => s.getChildByName(part, true)!).ToList();
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i], boxes[j]);
+                    float across = Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft);
+                    float down = Math.Min(a.worldBottom, b.worldBottom) - Math.Max(a.worldTop, b.worldTop);
+                    Assert.False(across > 0.5f && down > 0.5f, part + " of " + slots[i].name + " (" + a.worldLeft + ".." + a.worldRight + ") lies over that of " + slots[j].name + " (" + b.worldLeft + ".." + b.worldRight + ")");
+                }
+        }
+    }
+
+    [Theory]
     [InlineData("MuseumAchievementPopup", "EN")]
     [InlineData("MuseumAchievementPopup", "ZH")]
     [InlineData("MuseumTreasurePopup", "EN")]
