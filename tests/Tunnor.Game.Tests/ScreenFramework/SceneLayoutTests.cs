@@ -516,6 +516,25 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.True(top >= caption.worldBottom - Slack, "\"" + r.text + "\" reaches up to " + top + ", into its caption ending at " + caption.worldBottom);
     }
 
+    [Fact]
+    public void While_a_cooking_game_runs_its_board_lies_over_the_cooking_tab_and_takes_the_presses_meant_for_the_sack()
+    {
+        loadSampleTexts("EN");
+        run("cooking-game");
+        var screen = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("cooking_map", true) != null);
+        var enterMine = screen.getChildByName("enter_mine_button", true)!;
+        var sack = screen.getChildByName("cooking_game_ingredient_sack_button", true)!;
+        // the tab stays under the board while a game runs; its enter-mine button reaches under the sack
+        float left = Math.Max(enterMine.worldLeft, sack.worldLeft), right = Math.Min(enterMine.worldRight, sack.worldRight);
+        float top = Math.Max(enterMine.worldTop, sack.worldTop), bottom = Math.Min(enterMine.worldBottom, sack.worldBottom);
+        Assert.True(right > left && bottom > top, "the sample board's sack no longer lies over the tab's enter-mine button");
+        Assert.Same(sack, screen.hitTest((left + right) / 2f, (top + bottom) / 2f));
+        // beside the sack the board's own ground takes the press: the tab's button is not reached through it
+        var hit = screen.hitTest(enterMine.worldLeft + 20, (enterMine.worldTop + enterMine.worldBottom) / 2f);
+        Assert.NotNull(hit);
+        for (var p = hit; p != null; p = p.parent) Assert.NotSame(enterMine, p);
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
