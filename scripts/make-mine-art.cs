@@ -2,7 +2,8 @@
 // background sheets (4 x 4 cells), tile pictures and their break strips, addons, draggable objects,
 // (the China edition names its own picture where the table has one)
 
-// beacon pieces, hints, ladders and the teleport stone; and the fog texture of the start-up package. A frame is 60 x 60 pixels per cell inside a
+// beacon pieces, hints, ladders and the teleport stone; the fog texture of the start-up package; and the tile finder popup's
+// header (content/mobile/graphics/gui/). A frame is 60 x 60 pixels per cell inside a
 // one-pixel border (frames of a strip side by side). Run: bash scripts/make-mine-art.sh.
 #:project ArtKit/ArtKit.csproj
 using ArtKit;
@@ -129,3 +130,14 @@ strip("mine_ladder_up", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 16, y, 4, 60
 strip("teleport_stone", 1, 1, 1, (c, x, y, w, h, f) => { c.Ellipse(x + 30, y + 40, 22, 12, 0x6a6058ff); c.Ring(x + 30, y + 40, 16, 3, 0xa060ffff, 1); });
 
 Console.WriteLine($"mine floor art written to {G}");
+
+// the tile finder popup's header (graphics/gui/, drawn at twice its size): a gold magnifying glass over a dug tile
+// with a dotted way leading to it
+var header = new Canvas(120, 60);
+header.RoundRect(2, 30, 44, 28, 6, 0x6a4a2aff);
+header.RoundRect(6, 34, 36, 20, 4, 0xa0703aff);
+for (int k = 0; k < 4; k++) header.Circle(52 + k * 8, 44 - k * 3, 2, 0xfff2a0ff);
+header.Circle(86, 24, 20, 0xfbd415ff);
+header.Circle(86, 24, 14, 0xfff2a0ff);
+header.Poly(0xfbd415ff, (98, 38), (104, 32), (118, 50), (112, 56));
+header.Save(Path.Combine(root, "mobile", "graphics", "gui"), "tile_finder_header.png");

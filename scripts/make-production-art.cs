@@ -94,6 +94,28 @@ foreach (var region in new[] { ("meadow", 0x4e8a3affu), ("desert", 0xd8b060ffu) 
         h.RoundRect(150, 12, 200, 51, 10, tint);
         for (int k = 0; k < 5; k++) h.Circle(40 + k * 20, 56, 8, 0x00000040u);
         for (int k = 0; k < 5; k++) h.Circle(380 + k * 20, 56, 8, 0x00000040u);
+        // the building's sign on the plate: a covered wagon, a pot with steam or an anvil under a hammer
+        const uint ink = 0x3a2410ffu, light = 0xfff4dcffu;
+        switch (type)
+        {
+            case "caravan":
+                h.RoundRect(200, 18, 100, 30, 14, light);
+                h.Rect(196, 40, 108, 8, ink);
+                h.Circle(218, 52, 8, ink); h.Circle(282, 52, 8, ink);
+                h.Circle(218, 52, 3, light); h.Circle(282, 52, 3, light);
+                break;
+            case "cooking":
+                h.Ellipse(250, 44, 38, 14, ink);
+                h.Rect(212, 30, 76, 14, ink);
+                h.Rect(204, 30, 92, 5, ink);
+                for (int k = 0; k < 3; k++) h.Rect(232 + k * 16, 15, 4, 11, light);
+                break;
+            default:
+                h.Poly(ink, (204, 32), (296, 32), (280, 42), (262, 42), (262, 52), (280, 58), (220, 58), (238, 52), (238, 42), (214, 42));
+                h.Rect(262, 14, 6, 16, light);
+                h.Rect(252, 12, 26, 8, light);
+                break;
+        }
         h.Save(G, "production_" + type + "_top1_" + region.Item1 + (type == "cooking" ? "_cn" : "") + ".png");
     }
 Console.WriteLine($"production art written to {root}");

@@ -445,6 +445,56 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
     }
 
+    [Fact]
+    public void The_tile_finder_popup_draws_its_header_picture_at_twice_its_size_under_its_title()
+    {
+        loadSampleTexts("EN");
+        run("TileFinderPopup");
+        // the picture is read on a worker: it gets a few seconds more
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!host.LastFrameDraws.Any(d => d.TextureId == "tile_finder_header") && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        var draws = host.LastFrameDraws;
+        var header = Assert.Single(draws, d => d.TextureId == "tile_finder_header");
+        // the 760 x 620 panel sets the popup's scale; the 120 x 60 picture is drawn 240 x 120, its top 90 below the
+        // panel's, in the panel's middle
+        var corner = Assert.Single(draws, d => d.TextureId == "popup_ui_panel#slice0");
+        var far = Assert.Single(draws, d => d.TextureId == "popup_ui_panel#slice8");
+        float scale = (far.BottomRight.X - corner.TopLeft.X) / 760f;
+        Assert.Equal(240f * scale, header.TopRight.X - header.TopLeft.X, 1f);
+        Assert.Equal(120f * scale, header.BottomLeft.Y - header.TopLeft.Y, 1f);
+        Assert.Equal((corner.TopLeft.X + far.BottomRight.X) / 2f, header.Centre.X, 1f);
+        Assert.Equal(corner.TopLeft.Y + 90f * scale, header.TopLeft.Y, 1f);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_quest_popups_objective_cards_and_their_title_plates_lie_side_by_side_without_overlap(string lang)
+    {
+        loadSampleTexts(lang);
+        run("QuestPopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("objectives4", true) != null);
+        var slots = shown(root).Where(e => e.name.StartsWith("objective", StringComparison.Ordinal) && e.name.Length == "objective".Length + 1 && char.IsDigit(e.name[^1])).ToList();
+        // the sample quest has four objectives, two a row
+        Assert.Equal(4, slots.Count);
+        foreach (var part in new[] { "objectiveIconBackground", "objectiveTitleBackground" })
+        {
+            var boxes = slots.Select(s => s.getChildByName(part, true)!).ToList();
+            for (int i = 0; i < boxes.Count; i++)
+                for (int j = i + 1; j < boxes.Count; j++)
+                {
+                    var (a, b) = (boxes[i], boxes[j]);
+                    float across = Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft);
+                    float down = Math.Min(a.worldBottom, b.worldBottom) - Math.Max(a.worldTop, b.worldTop);
+                    Assert.False(across > 0.5f && down > 0.5f, part + " of " + slots[i].name + " (" + a.worldLeft + ".." + a.worldRight + ") lies over that of " + slots[j].name + " (" + b.worldLeft + ".." + b.worldRight + ")");
+                }
+        }
+    }
+
     [Theory]
     [InlineData("MuseumAchievementPopup", "EN")]
     [InlineData("MuseumAchievementPopup", "ZH")]
@@ -464,6 +514,25 @@ public sealed class SceneLayoutTests : FoundationTest
         float size = stage.Fonts.Get(r.fontName ?? "default").PixelSize(stage.Fonts.GlobalScale * r.fontScale * r.drawnFit);
         float top = (level.worldTop + level.worldBottom) / 2f - size / 2f;
         Assert.True(top >= caption.worldBottom - Slack, "\"" + r.text + "\" reaches up to " + top + ", into its caption ending at " + caption.worldBottom);
+    }
+
+    [Fact]
+    public void While_a_cooking_game_runs_its_board_lies_over_the_cooking_tab_and_takes_the_presses_meant_for_the_sack()
+    {
+        loadSampleTexts("EN");
+        run("cooking-game");
+        var screen = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("cooking_map", true) != null);
+        var enterMine = screen.getChildByName("enter_mine_button", true)!;
+        var sack = screen.getChildByName("cooking_game_ingredient_sack_button", true)!;
+        // the tab stays under the board while a game runs; its enter-mine button reaches under the sack
+        float left = Math.Max(enterMine.worldLeft, sack.worldLeft), right = Math.Min(enterMine.worldRight, sack.worldRight);
+        float top = Math.Max(enterMine.worldTop, sack.worldTop), bottom = Math.Min(enterMine.worldBottom, sack.worldBottom);
+        Assert.True(right > left && bottom > top, "the sample board's sack no longer lies over the tab's enter-mine button");
+        Assert.Same(sack, screen.hitTest((left + right) / 2f, (top + bottom) / 2f));
+        // beside the sack the board's own ground takes the press: the tab's button is not reached through it
+        var hit = screen.hitTest(enterMine.worldLeft + 20, (enterMine.worldTop + enterMine.worldBottom) / 2f);
+        Assert.NotNull(hit);
+        for (var p = hit; p != null; p = p.parent) Assert.NotSame(enterMine, p);
     }
 
     public override void Dispose()

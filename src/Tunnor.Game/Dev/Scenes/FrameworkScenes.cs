@@ -79,6 +79,10 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(nameof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup), "popup EventPassChestInfoPopup: the sample chest's three possible rewards and their chances",
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup),
                 sampleData(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the finder recharging, its header picture read from the sample downloads
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.TileFinderPopup), "popup TileFinderPopup: the finder recharging for another hour, with its gem speed-up",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.TileFinderPopup),
+                sampleData(typeof(Tunnor.Game.Screens.Popup.TileFinderPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

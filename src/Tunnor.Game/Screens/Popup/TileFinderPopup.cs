@@ -28,6 +28,7 @@ public class TileFinderPopup : AbstractPopup
     public const string VIDEO_PLACEMENT = "ltf_speedup";
     public const string VIEW = "assets/popups/tile_finder_popup_prototype.xml";
     public const double CONTENT_DELAY = 0.2;
+    public const string HEADER_PICTURE = "tile_finder_header";
     private const int GEMS = 2;
 
     protected bool _isVideoShown;
@@ -121,7 +122,7 @@ public class TileFinderPopup : AbstractPopup
     {
         if (_okButton == null && element("btn_ok") is { } ok) _okButton = addButton(Button.create(ok, onButtonOK, _core));
         setText("mainLabel", LocalizationManager.trans("EXT56"));
-        element("image")?.setSkinById("tile_finder_header");
+        showHeader();
         setText("text", LocalizationManager.trans("GUI2997"));
         element("status_icon")?.setSkinById("tile_finder_charging");
         setText("status_text", "0:0:0");
@@ -146,6 +147,16 @@ public class TileFinderPopup : AbstractPopup
         var engine = tweenEngine ?? (HasNode ? Node.Stage?.Tweens : null);
         if (engine == null) refresh();
         else addTween(engine.Delay(CONTENT_DELAY, refresh));
+    }
+
+    /// <summary>The header picture "tile_finder_header" of the downloaded gui graphics, drawn at twice its size.</summary>
+    protected void showHeader()
+    {
+        if (element("image") is not { } image || _assetWrapper == null) return;
+        if (image.skin is not Tunnor.Game.Assets.Skins.AssetSkin skin) image.skin = skin = new Tunnor.Game.Assets.Skins.AssetSkin();
+        skin.attachAsset(_assetWrapper.createAsset(HEADER_PICTURE, false, Tunnor.Game.Assets.AssetManager.PATH_GRAPHICS_GUI));
+        skin.setScale(2);
+        _assetWrapper.loadAssets();
     }
 
     /// <summary>Evaluates the state and makes the popup visible.</summary>

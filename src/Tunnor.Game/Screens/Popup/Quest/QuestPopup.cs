@@ -340,6 +340,8 @@ public class QuestPopup : AbstractPopup
         int column = columnWidth(n, small, widths);
         foreach (var slot in used)
         {
+            // the slot is as wide as its title plate, so that the row's gap stands between the plates and the cards
+            slot.preferredWidth = column + 40;
             if (slot.getChildByName("objectiveTitleBackground", true) is { } tb) tb.preferredWidth = column + 40;
             if (slot.getChildByName("objectiveIconBackground", true) is { } ib) ib.preferredWidth = column;
         }
