@@ -117,15 +117,16 @@ public sealed partial class PlaythroughScript
     {
         foreach (var w in Tap("top_mid_bg_01")) yield return w;
         yield return PlayWait.For("the settings popup", () => popup is SettingsPopup && _gui.IsShown("effects_switch_on"), 600);
-        // a switch tapped twice is back on, as a hasty player sees it: the player taps it again
-        for (int t = 0; t < 4 && effectsOn; t++)
+        // a switch tapped twice is back on, as a hasty player sees it: the player taps it again, as often as
+        // it takes (a seed may double several taps in a row)
+        for (int t = 0; t < 12 && effectsOn; t++)
         {
             foreach (var w in Tap("effects_switch_on")) yield return w;
             for (int f = 0; f < 30 && effectsOn; f++) yield return PlayWait.Frame(1);
         }
         yield return PlayWait.For("the effects switched off", () => !effectsOn && _gui.IsShown("effects_switch_off"), 300);
         // a doubled tap on the backdrop meets what lies under it once the popup is closed, and may open it again
-        for (int t = 0; t < 4 && (t == 0 || popup is SettingsPopup); t++)
+        for (int t = 0; t < 12 && (t == 0 || popup is SettingsPopup); t++)
         {
             foreach (var w in TapCorner(AbstractPopup.BLACK_SCREEN)) yield return w;
             for (int f = 0; f < 30 && popup is SettingsPopup; f++) yield return PlayWait.Frame(1);
