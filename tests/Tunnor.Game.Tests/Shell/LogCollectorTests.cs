@@ -137,10 +137,23 @@ public sealed class LogCollectorTests : ShellTest
 
         string stack = (string)transport.posts.Last().record["stack"]!;
         string crumbs = string.Join("\n", stack.Split('\n').Skip(2));
-        Assert.InRange(crumbs.Length, 2900, 3000);
+        Assert.Equal(3000, crumbs.Length);
         Assert.StartsWith("0:00:00.120 WARNING - Later.one - after login\n", crumbs);
         // a crumb holds one record: its fields and at most 3,000 characters of crumbs, escaped once
         Assert.All(log.stackMemos, m => Assert.InRange(m.Length, 0, 20_000));
+    }
+
+    [Theory]
+    [InlineData(0, 3000)] // a long crumb of Latin letters is cut at the limit
+    [InlineData(1, 2999)] // a pair of surrogates astride the limit goes whole, with the rest
+    public void A_crumb_longer_than_the_limit_is_cut_at_it_and_never_inside_a_pair_of_surrogates(int pairs, int kept)
+    {
+        // "0:00:00.000 " and 2,987 letters fill 2,999 characters; a smiley's two halves come next
+        string text = new string('x', 2987) + string.Concat(Enumerable.Repeat("\U0001F600", pairs)) + new string('y', 2000);
+        log.logInfoMessage(text);
+        string crumbs = string.Join("\n", log.getStack().Split('\n').Skip(2));
+        Assert.Equal(kept, crumbs.Length);
+        Assert.Equal(("0:00:00.000 " + text)[..kept], crumbs);
     }
 
     [Fact]
