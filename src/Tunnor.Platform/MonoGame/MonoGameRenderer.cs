@@ -439,6 +439,21 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         Stage(texture, _textBlend, Transformed(topLeft), Transformed(topRight), Transformed(bottomLeft), Transformed(bottomRight));
     }
 
+    /// <summary>Opens an empty batch of the texture and blend under the clipping in force, over the area; its index.</summary>
+    private int OpenNewBatch(Texture2D texture, BlendState blend, in Bounds area)
+    {
+        int at = _openCount++;
+        ref var nb = ref _open[at];
+        nb.Texture = texture;
+        nb.Blend = blend;
+        nb.Clip = _clipOn;
+        nb.Scissor = _scissorRect;
+        nb.First = -1;
+        nb.Quads = 0;
+        nb.Area = area;
+        return at;
+    }
+
     /// <summary>
     /// Puts a quad into the earliest open batch of its picture, blend and clipping that no quad of a batch opened
     /// after it overlaps, or into a new batch. The earliest rather than the latest: a row of cards, each a frame,
@@ -479,15 +494,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (join < 0)
         {
             if (_openCount == MaxOpenBatches) Flush();
-            join = _openCount++;
-            ref var nb = ref _open[join];
-            nb.Texture = texture;
-            nb.Blend = blend;
-            nb.Clip = _clipOn;
-            nb.Scissor = _scissorRect;
-            nb.First = -1;
-            nb.Quads = 0;
-            nb.Area = bounds;
+            join = OpenNewBatch(texture, blend, bounds);
         }
         int q = _stagedCount++;
         ref var batch = ref _open[join];
@@ -829,15 +836,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (target < 0)
         {
             if (_openCount == MaxOpenBatches) return false;
-            target = _openCount++;
-            ref var nb = ref _open[target];
-            nb.Texture = texture;
-            nb.Blend = blend;
-            nb.Clip = _clipOn;
-            nb.Scissor = _scissorRect;
-            nb.First = -1;
-            nb.Quads = 0;
-            nb.Area = area;
+            target = OpenNewBatch(texture, blend, area);
         }
         ref var batch = ref _open[target];
         int first = _stagedCount;
