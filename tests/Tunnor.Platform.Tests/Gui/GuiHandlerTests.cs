@@ -27,6 +27,14 @@ public class GuiHandlerTests
         public void tapped() => Calls.Add("other tapped");
     }
 
+    public sealed class OverloadScreen
+    {
+        public readonly List<string> Calls = new();
+        public void tapped() => Calls.Add("without the event");
+        public void tapped(GuiMouseInput input) => Calls.Add("with " + input.type);
+        public void tapped(int times) => Calls.Add("never " + times);
+    }
+
     private static (GuiElement View, GuiElement Button) Build()
     {
         var kit = new GuiTestKit();
@@ -109,5 +117,19 @@ public class GuiHandlerTests
         // a name it lacks does nothing when the event comes
         Send(button, GuiMouseInput.MOUSE_DOWN);
         Assert.Empty(((OtherScreen)view.controller!).Calls);
+    }
+
+    [Fact]
+    public void A_names_handler_is_made_once_per_controller_type_whichever_view_or_thread_asks_and_the_overload_taking_the_event_wins()
+    {
+        var table = GuiHandlerTable.Of(typeof(OverloadScreen));
+        var found = new GuiHandler?[16];
+        Parallel.For(0, found.Length, i => found[i] = GuiHandlerTable.Of(typeof(OverloadScreen)).Find("tapped"));
+        Assert.All(found, h => Assert.Same(found[0], h));
+        Assert.Same(found[0], table.Find("tapped"));
+        Assert.Null(table.Find("missing"));
+        var screen = new OverloadScreen();
+        found[0]!.invoke(screen, new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));
+        Assert.Equal(new[] { "with mouseUp" }, screen.Calls);
     }
 }
