@@ -30,9 +30,10 @@ public class GuiHandlerTests
     public sealed class OverloadScreen
     {
         public readonly List<string> Calls = new();
-        public void tapped() => Calls.Add("without the event");
-        public void tapped(GuiMouseInput input) => Calls.Add("with " + input.type);
+        // one that takes something else first: it is never a handler, whatever order the methods are listed in
         public void tapped(int times) => Calls.Add("never " + times);
+        public void tapped(GuiMouseInput input) => Calls.Add("with " + input.type);
+        public void tapped() => Calls.Add("without the event");
     }
 
     private static (GuiElement View, GuiElement Button) Build()
