@@ -102,28 +102,52 @@ public sealed class FileService
     /// Starts reading files (and decoding the pictures among them) on workers of their own now, before anything
     /// asks for them: the next read of each path through this service takes what was read here instead of reading
     /// again, once; a later read reads the file anew. A failed read-ahead is reported to that next read as its own
-    /// failure. The task ends once every read begun here has (it never fails).
+    /// failure. The task ends once every read begun here has (it never fails). The workers are started from one
+    /// thread of their own, so the caller (the window's start, before its first frame) starts one thread, not one
+    /// per file; a read asked for before its worker started reads the file itself, once.
     /// </summary>
     public Task ReadAhead(IEnumerable<(string Path, bool Picture)> files)
     {
         ArgumentNullException.ThrowIfNull(files);
-        var reads = new List<Task>();
+        var reads = new List<Task<(byte[] Bytes, DecodedImage? Picture)>>();
+        var ended = new List<Task>();
         foreach (var (path, picture) in files)
         {
             string full = Path.GetFullPath(path);
             var read = new Task<(byte[] Bytes, DecodedImage? Picture)>(() => picture ? PictureReader.ReadAndDecode(full) : (File.ReadAllBytes(full), null),
                 TaskCreationOptions.LongRunning);
             if (!_readAhead.TryAdd(full, read)) continue;
-            read.Start(TaskScheduler.Default);
-            reads.Add(read.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
+            reads.Add(read);
+            ended.Add(read.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default));
         }
-        return Task.WhenAll(reads);
+        if (reads.Count > 0)
+            Task.Factory.StartNew(() =>
+            {
+                foreach (var read in reads) StartOnce(read, synchronously: false);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return Task.WhenAll(ended);
+    }
+
+    /// <summary>Starts a read-ahead on its worker, or runs it on the calling thread; a read another thread began already is left to it.</summary>
+    private static void StartOnce(Task read, bool synchronously)
+    {
+        if (read.Status != TaskStatus.Created) return;
+        try
+        {
+            if (synchronously) read.RunSynchronously(TaskScheduler.Default);
+            else read.Start(TaskScheduler.Default);
+        }
+        catch (InvalidOperationException)
+        {
+            // begun by the other thread between the check and the start
+        }
     }
 
     /// <summary>The file's bytes: those read ahead for it (waited for, handed out once), else read now.</summary>
     private (byte[] Bytes, DecodedImage? Picture) ReadTaking(string path)
     {
         if (_readAhead.IsEmpty || !_readAhead.TryRemove(Path.GetFullPath(path), out var ahead)) return (File.ReadAllBytes(path), null);
+        StartOnce(ahead, synchronously: true);
         return ahead.GetAwaiter().GetResult();
     }
 

@@ -175,6 +175,25 @@ public class FileServiceTests
     }
 
     [Fact]
+    public void Files_asked_for_the_moment_their_read_ahead_began_each_get_their_bytes_once_whether_or_not_its_worker_had_started()
+    {
+        using var host = HeadlessHost.Create();
+        var paths = Enumerable.Range(0, 24).Select(i => Path.Combine(host.Root, "f" + i + ".txt")).ToArray();
+        for (int i = 0; i < paths.Length; i++) File.WriteAllText(paths[i], "first " + i);
+        var ahead = host.Files.ReadAhead(paths.Select(p => (p, false)));
+        var done = new List<string>();
+        foreach (var p in paths) host.Files.ReadAllBytesInOrderAsync(p, b => done.Add(System.Text.Encoding.UTF8.GetString(b)), e => Assert.Fail(e));
+        host.RunUntil(() => done.Count == paths.Length);
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, 30_000));
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => "first " + i), done);
+        // each read ahead went to one read: the next reads the file as it is now
+        File.WriteAllText(paths[3], "second");
+        host.Files.ReadAllBytesInOrderAsync(paths[3], b => done.Add(System.Text.Encoding.UTF8.GetString(b)), e => Assert.Fail(e));
+        host.RunUntil(() => done.Count == paths.Length + 1);
+        Assert.Equal("second", done[^1]);
+    }
+
+    [Fact]
     public void Pictures_decoded_side_by_side_still_arrive_in_the_order_asked()
     {
         using var host = HeadlessHost.Create();
