@@ -445,6 +445,34 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
     }
 
+    [Theory]
+    [InlineData("EN", "Refresh now", 1.1f)]
+    [InlineData("ZH", "立即刷新", 1.3f)]
+    public void While_the_tile_finder_recharges_it_draws_its_charging_icon_and_a_speed_up_captioned_on_its_plate_with_a_gem_by_its_price(string lang, string caption, float captionScale)
+    {
+        loadSampleTexts(lang);
+        run("TileFinderPopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("speedup_btn", true) != null);
+        var draws = host.LastFrameDraws;
+        // the recharging finder's icon of the HUD sheet, left of the countdown on its line
+        var icon = Assert.Single(draws, d => d.TextureId == "hud3_finder_charging");
+        var countdown = Assert.Single(draws, d => d.Text?.Trim() == "01:02:05");
+        Assert.True(icon.TopRight.X <= countdown.TopLeft.X + Slack && icon.TopLeft.Y < countdown.BottomLeft.Y && icon.BottomLeft.Y > countdown.TopLeft.Y,
+            "the icon at " + icon.Centre + " is not left of the countdown at " + countdown.Centre);
+        // "refresh now" on the plate, small from ten characters on and normal below, as the popup's looks say
+        var speedup = root.getChildByName("speedup_btn", true)!;
+        var label = speedup.getChildByName("refresh_txt", true)!;
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        Assert.Equal(caption, r.text.Trim());
+        Assert.Equal(captionScale, r.fontScale, 2);
+        float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f;
+        Assert.True(left >= speedup.worldLeft && left + r.drawnWidth <= speedup.worldRight, "\"" + caption + "\" runs past its plate " + speedup.worldLeft + ".." + speedup.worldRight);
+        // the price's gem stands right of the price, on its line
+        var price = Assert.Single(draws, d => d.Text?.Trim() == "10");
+        var gem = Assert.Single(draws, d => d.TextureId == "popup_ui_gem");
+        Assert.True(gem.TopLeft.X >= price.TopRight.X && gem.TopLeft.Y < price.BottomLeft.Y && gem.BottomLeft.Y > price.TopLeft.Y, "the gem at " + gem.Centre + " is not right of the price at " + price.Centre);
+    }
+
     [Fact]
     public void The_tile_finder_popup_draws_its_header_picture_at_twice_its_size_under_its_title()
     {

@@ -79,10 +79,14 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(nameof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup), "popup EventPassChestInfoPopup: the sample chest's three possible rewards and their chances",
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup),
                 sampleData(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
-        // the finder recharging, its header picture read from the sample downloads
+        // the finder recharging, its header picture read from the sample downloads, its status icon from the HUD atlas
         registry.Register(nameof(Tunnor.Game.Screens.Popup.TileFinderPopup), "popup TileFinderPopup: the finder recharging for another hour, with its gem speed-up",
-            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.TileFinderPopup),
-                sampleData(typeof(Tunnor.Game.Screens.Popup.TileFinderPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+            stage =>
+            {
+                Hud.HudScene.loadStartupSkins(stage);
+                openPopup(stage, typeof(Tunnor.Game.Screens.Popup.TileFinderPopup),
+                    sampleData(typeof(Tunnor.Game.Screens.Popup.TileFinderPopup)), Mine.MineFloorScene.prepare(stage, null).loaders);
+            });
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
