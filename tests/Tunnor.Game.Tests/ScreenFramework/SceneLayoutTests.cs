@@ -544,6 +544,32 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.True(top >= caption.worldBottom - Slack, "\"" + r.text + "\" reaches up to " + top + ", into its caption ending at " + caption.worldBottom);
     }
 
+    [Theory]
+    [InlineData("productionOptionsScreen", "production_slot")]
+    [InlineData("productionKitchenScreen", "production")]
+    [InlineData("productionCaravanScreen", "production")]
+    public void A_production_screens_header_and_hint_stand_in_the_middle_of_the_window_and_its_back_button_at_its_left_edge(string scene, string viewName)
+    {
+        loadSampleTexts("EN");
+        run(scene);
+        var view = guiRoots(stage.Root).Select(g => g.root.getChildByName(viewName, true)).First(v => v != null)!;
+        // the background is stretched from the window's left edge to its right one
+        var background = view.getChildByName("shop_bg", true)!;
+        float middle = (background.worldLeft + background.worldRight) / 2f;
+        foreach (var name in new[] { "header", "productionHintText" })
+        {
+            var e = view.getChildByName(name, true)!;
+            Assert.Equal(middle, (e.worldLeft + e.worldRight) / 2f, 1f);
+        }
+        // the hint as drawn: in the middle of the 1280-wide window
+        string hint = view.getChildByName("productionHintText", true)!.text!.Trim();
+        Assert.Equal(640f, Assert.Single(host.LastFrameDraws, d => d.Text?.Trim() == hint).Centre.X, 2f);
+        // shown half a second after the screen, at the window's left edge
+        var back = view.getChildByName("btn_back", true)!;
+        Assert.True(back.visible);
+        Assert.Equal(background.worldLeft, back.worldLeft, 1f);
+    }
+
     [Fact]
     public void While_a_cooking_game_runs_its_board_lies_over_the_cooking_tab_and_takes_the_presses_meant_for_the_sack()
     {
