@@ -346,13 +346,33 @@ public class QuestPopup : AbstractPopup
             if (slot.getChildByName("objectiveIconBackground", true) is { } ib) ib.preferredWidth = column;
         }
         int row = rowWidth(n, column);
-        if (container?.getChildByName("objectivesWrapper", true) is { } wrapper && row > wrapper.preferredWidth)
+        var wrapper = container?.getChildByName("objectivesWrapper", true);
+        if (wrapper != null && row > wrapper.preferredWidth)
         {
             stretch(row - wrapper.preferredWidth);
             wrapper.preferredWidth = row;
         }
+        if (wrapper != null && used.Count > 0 && used[0].parent is { } line) keepRowInPanel(wrapper, line, n < 4 ? n : 2, column);
         return current;
     }
+
+    /// <summary>
+    /// The row as drawn: each card is as wide as its plate (the column + 40) with the layout's gap between them, which
+    /// the column count alone leaves out. A row laid out from its wrapper's left edge gets a wrapper as wide as itself,
+    /// so that it stands in the panel's middle, and a panel that would still be too narrow widens to keep a gap clear
+    /// of each edge.
+    /// </summary>
+    protected virtual void keepRowInPanel(GuiElement wrapper, GuiElement line, int cards, int column)
+    {
+        float gap = (line.layout as Tunnor.Platform.Gui.Layouts.GuiStackLayout)?.gap ?? 0;
+        float drawn = drawnRowWidth(cards, column, gap);
+        // four objectives stand in two lines of their own, each in the wrapper's middle
+        if (ReferenceEquals(line, wrapper)) wrapper.preferredWidth = drawn;
+        if (element("popup_body") is { } body && drawn + 2 * gap > body.preferredWidth) stretch(drawn + 2 * gap - body.preferredWidth);
+    }
+
+    /// <summary>The width of a row of cards as drawn: each card the column and its plate's 40 wide, the gaps between them.</summary>
+    public static float drawnRowWidth(int cards, int column, float gap) => cards * (column + 40f) + Math.Max(0, cards - 1) * gap;
 
     private void attachObjectivePicture(GuiElement? token, string picture, string? objectType)
     {
