@@ -570,6 +570,31 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.Equal(background.worldLeft, back.worldLeft, 1f);
     }
 
+    [Theory]
+    [InlineData("museumScreen", "EN")]
+    [InlineData("museumScreen", "ZH")]
+    [InlineData("museumScreen-achievements", "EN")]
+    [InlineData("museumScreen-achievements", "ZH")]
+    [InlineData("MuseumAchievementPopup", "EN")]
+    [InlineData("MuseumAchievementPopup", "ZH")]
+    [InlineData("MuseumTreasurePopup-detail", "EN")]
+    [InlineData("MuseumTreasurePopup-detail", "ZH")]
+    public void The_museums_levels_and_counts_each_stand_in_a_box_a_line_of_their_font_high(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var labels = guiRoots(stage.Root).SelectMany(g => shown(g.root))
+            .Where(e => e.name is "level" or "amount" or "progress" && e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            // a line is as high as the font's pixel size at the size it is drawn at
+            float line = stage.Fonts.Get(r.fontName ?? "default").PixelSize(stage.Fonts.GlobalScale * r.fontScale * r.drawnFit);
+            Assert.True(line <= label.finalHeight + Slack, "\"" + pathOf(label) + "\" (\"" + r.text + "\") draws a line " + line + " high in a box of " + label.finalHeight);
+        }
+    }
+
     [Fact]
     public void While_a_cooking_game_runs_its_board_lies_over_the_cooking_tab_and_takes_the_presses_meant_for_the_sack()
     {
