@@ -595,6 +595,37 @@ public sealed class SceneLayoutTests : FoundationTest
         }
     }
 
+    [Theory]
+    [InlineData("EN", "Eat")]
+    [InlineData("ZH", "食用")]
+    public void The_no_energy_popup_offers_the_players_coffee_and_the_pie_on_sale_for_gems_over_their_buttons(string lang, string eat)
+    {
+        loadSampleTexts(lang);
+        run("NoenergyPopup");
+        // the pictures are read on a worker: they get a few seconds more
+        bool pictures() => host.LastFrameDraws.Any(d => d.TextureId.Contains("usable_coffee", StringComparison.Ordinal)) && host.LastFrameDraws.Any(d => d.TextureId.Contains("usable_pie", StringComparison.Ordinal));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!pictures() && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        var draws = host.LastFrameDraws;
+        Tunnor.Platform.Headless.DrawRecord text(string t) => Assert.Single(draws, d => d.Text?.Trim() == t);
+        Tunnor.Platform.Headless.DrawRecord picture(string name) => Assert.Single(draws, d => d.TextureId.Contains(name, StringComparison.Ordinal));
+        // the storage's coffee gives 10 energy and is eaten with the left button; the sample sales' strongest energy
+        // usable for gems is the pie, 25 energy for 8 gems, bought with the middle one
+        foreach (var (pic, energy, button) in new[] { ("usable_coffee", "10", eat), ("usable_pie", "25", "8") })
+        {
+            var p = picture(pic);
+            var value = text(energy);
+            var under = text(button);
+            Assert.True(p.BottomLeft.Y <= value.TopLeft.Y + Slack && value.BottomLeft.Y <= under.TopLeft.Y + Slack, pic + ", its energy and its button are not drawn one under the other");
+            Assert.Equal(under.Centre.X, p.Centre.X, 15f);
+        }
+        Assert.True(picture("usable_coffee").Centre.X < picture("usable_pie").Centre.X);
+    }
+
     [Fact]
     public void While_a_cooking_game_runs_its_board_lies_over_the_cooking_tab_and_takes_the_presses_meant_for_the_sack()
     {
