@@ -69,6 +69,12 @@ public sealed class QuestPopupTests : QuestScreensKit
         Assert.Equal((body.worldLeft + body.worldRight) / 2f, (left + right) / 2f, 1f);
         Assert.True(left >= body.worldLeft + 20 - 0.5f && right <= body.worldRight - 20 + 0.5f,
             "the cards " + left + ".." + right + " reach into the panel's edges " + body.worldLeft + ".." + body.worldRight);
+        // the panel keeps the rules' width: 1500 and the window's margin left of the reference, and what a row of
+        // columns (two for four objectives) wider than its wrapper (1200 for three slots, 900 for four) adds
+        float column = el(cards[0], "objectiveIconBackground").preferredWidth;
+        float margin = -(core.getUiCamera()?.getViewport()?.ScreenLeft ?? 0);
+        float columns = (objectives == 4 ? 2 : objectives) * column, wrapper = objectives == 4 ? 900 : 1200;
+        Assert.Equal(1500 + margin + Math.Max(0, columns - wrapper), body.preferredWidth, 0.5f);
     }
 
     [Fact]

@@ -359,16 +359,14 @@ public class QuestPopup : AbstractPopup
     /// <summary>
     /// The row as drawn: each card is as wide as its plate (the column + 40) with the layout's gap between them, which
     /// the column count alone leaves out. A row laid out from its wrapper's left edge gets a wrapper as wide as itself,
-    /// so that it stands in the panel's middle, and a panel that would still be too narrow widens to keep a gap clear
-    /// of each edge.
+    /// so that it stands in the panel's middle. Centred, three cards (3W + 160) keep at least 70 clear of each edge of
+    /// the panel (1500, or 1500 + 3W − 1200 once the column count widens it), so the panel keeps the width it has.
     /// </summary>
     protected virtual void keepRowInPanel(GuiElement wrapper, GuiElement line, int cards, int column)
     {
         float gap = (line.layout as Tunnor.Platform.Gui.Layouts.GuiStackLayout)?.gap ?? 0;
-        float drawn = drawnRowWidth(cards, column, gap);
         // four objectives stand in two lines of their own, each in the wrapper's middle
-        if (ReferenceEquals(line, wrapper)) wrapper.preferredWidth = drawn;
-        if (element("popup_body") is { } body && drawn + 2 * gap > body.preferredWidth) stretch(drawn + 2 * gap - body.preferredWidth);
+        if (ReferenceEquals(line, wrapper)) wrapper.preferredWidth = drawnRowWidth(cards, column, gap);
     }
 
     /// <summary>The width of a row of cards as drawn: each card the column and its plate's 40 wide, the gaps between them.</summary>
