@@ -117,9 +117,9 @@ public sealed class AgreementFormatTests : FoundationTest
     }
 
     [Theory]
-    [InlineData("EN", "Continue and play", "By continuing to play, you agree to the terms of service.\nPlease also note the details in the privacy notice\nof how KORVANTA processes your personal data.\nPRIVACY_POLICY_LINK_WILL_BE_HERE", "OK", "No", "Privacy notice")]
-    [InlineData("ZH", "继续并玩游戏", "继续并玩游戏，即表示您同意服务条款。\n也请注意隐私声明中所述通过KORVANTA处理您的个人数据的详细信息。\nPRIVACY_POLICY_LINK_WILL_BE_HERE", "好", "否", "隐私声明")]
-    public void The_consent_texts_the_server_leaves_out_are_shown_at_login_in_the_games_language(string lang, string title, string text, string accept, string later, string privacy)
+    [InlineData("EN", "Continue and play", "By continuing to play, you agree to the terms of service.\nPlease also note the details in the privacy notice\nof how KORVANTA processes your personal data.\nPRIVACY_POLICY_LINK_WILL_BE_HERE", "OK", "No", "Privacy notice", "Terms of use")]
+    [InlineData("ZH", "继续并玩游戏", "继续并玩游戏，即表示您同意服务条款。\n也请注意隐私声明中所述通过KORVANTA处理您的个人数据的详细信息。\nPRIVACY_POLICY_LINK_WILL_BE_HERE", "好", "否", "隐私声明", "服务条款")]
+    public void The_consent_texts_the_server_leaves_out_are_shown_at_login_in_the_games_language(string lang, string title, string text, string accept, string later, string privacy, string eula)
     {
         string shipped = File.ReadAllText(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "assets", "langs", "login_screen_locas.xml"));
         int from = shipped.IndexOf("<langs>", StringComparison.Ordinal) + "<langs>".Length;
@@ -128,9 +128,10 @@ public sealed class AgreementFormatTests : FoundationTest
         var f = new GDPRFormat(new JsonObject { ["gdpr_status"] = 0 }, true);
         string shown(string t) => lang == "ZH" ? t.Replace(" ", "") : t;
         Assert.Equal((title, text, accept, later, privacy), (shown(f.title), shown(f.text), shown(f.confirmText), shown(f.laterText), shown(f.privacyText)));
-        Assert.Equal("Terms of use", f.eulaText);
+        Assert.Equal(eula, f.eulaText);
         Tunnor.Game.Backend.LocalizationManager.setLang(lang == "EN" ? "ZH" : "EN");   // a language switch shows at once
         Assert.NotEqual(title, f.title);
+        Assert.NotEqual(eula, f.eulaText);
     }
 
     [Fact]

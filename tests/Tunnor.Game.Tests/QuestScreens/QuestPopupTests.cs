@@ -51,6 +51,32 @@ public sealed class QuestPopupTests : QuestScreensKit
         Assert.Equal("bottom_city_e_icon", el(view, "objectiveButtonIcon").skinId);
     }
 
+    [Theory]
+    [InlineData(7, 4, "objectives4")]
+    [InlineData(7, 3, "objectives2")]   // the step's fourth objective left out
+    [InlineData(8, 1, "objectives2")]
+    public void The_objective_cards_stand_in_the_panels_middle_a_gap_clear_of_its_edges(int quest, int objectives, string container)
+    {
+        open();
+        var list = core.quests!.getActiveQuest(quest)!.getObjectives();
+        list.RemoveRange(objectives, list.Count - objectives);
+        var p = popup<QuestPopup>(new Dictionary<string, object?> { ["questId"] = quest, ["step"] = 1 });
+        var body = el(p.view, "popup_body");
+        var cards = Enumerable.Range(0, objectives).Select(i => el(el(p.view, container), "objective" + i)).ToList();
+        Assert.All(cards, c => Assert.True(c.visible));
+        // each card is as wide as its title plate, the column and 40, with the row's gap of 20 between two cards
+        float left = cards.Min(c => c.worldLeft), right = cards.Max(c => c.worldRight);
+        Assert.Equal((body.worldLeft + body.worldRight) / 2f, (left + right) / 2f, 1f);
+        Assert.True(left >= body.worldLeft + 20 - 0.5f && right <= body.worldRight - 20 + 0.5f,
+            "the cards " + left + ".." + right + " reach into the panel's edges " + body.worldLeft + ".." + body.worldRight);
+        // the panel keeps the rules' width: 1500 and the window's margin left of the reference, and what a row of
+        // columns (two for four objectives) wider than its wrapper (1200 for three slots, 900 for four) adds
+        float column = el(cards[0], "objectiveIconBackground").preferredWidth;
+        float margin = -(core.getUiCamera()?.getViewport()?.ScreenLeft ?? 0);
+        float columns = (objectives == 4 ? 2 : objectives) * column, wrapper = objectives == 4 ? 900 : 1200;
+        Assert.Equal(1500 + margin + Math.Max(0, columns - wrapper), body.preferredWidth, 0.5f);
+    }
+
     [Fact]
     public void A_single_objective_uses_the_three_slot_container_in_its_single_state()
     {

@@ -445,6 +445,34 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
     }
 
+    [Theory]
+    [InlineData("EN", "Refresh now", 1.1f)]
+    [InlineData("ZH", "立即刷新", 1.3f)]
+    public void While_the_tile_finder_recharges_it_draws_its_charging_icon_and_a_speed_up_captioned_on_its_plate_with_a_gem_by_its_price(string lang, string caption, float captionScale)
+    {
+        loadSampleTexts(lang);
+        run("TileFinderPopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("speedup_btn", true) != null);
+        var draws = host.LastFrameDraws;
+        // the recharging finder's icon of the HUD sheet, left of the countdown on its line
+        var icon = Assert.Single(draws, d => d.TextureId == "hud3_finder_charging");
+        var countdown = Assert.Single(draws, d => d.Text?.Trim() == "01:02:05");
+        Assert.True(icon.TopRight.X <= countdown.TopLeft.X + Slack && icon.TopLeft.Y < countdown.BottomLeft.Y && icon.BottomLeft.Y > countdown.TopLeft.Y,
+            "the icon at " + icon.Centre + " is not left of the countdown at " + countdown.Centre);
+        // "refresh now" on the plate, small from ten characters on and normal below, as the popup's looks say
+        var speedup = root.getChildByName("speedup_btn", true)!;
+        var label = speedup.getChildByName("refresh_txt", true)!;
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        Assert.Equal(caption, r.text.Trim());
+        Assert.Equal(captionScale, r.fontScale, 2);
+        float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f;
+        Assert.True(left >= speedup.worldLeft && left + r.drawnWidth <= speedup.worldRight, "\"" + caption + "\" runs past its plate " + speedup.worldLeft + ".." + speedup.worldRight);
+        // the price's gem stands right of the price, on its line
+        var price = Assert.Single(draws, d => d.Text?.Trim() == "10");
+        var gem = Assert.Single(draws, d => d.TextureId == "popup_ui_gem");
+        Assert.True(gem.TopLeft.X >= price.TopRight.X && gem.TopLeft.Y < price.BottomLeft.Y && gem.BottomLeft.Y > price.TopLeft.Y, "the gem at " + gem.Centre + " is not right of the price at " + price.Centre);
+    }
+
     [Fact]
     public void The_tile_finder_popup_draws_its_header_picture_at_twice_its_size_under_its_title()
     {
@@ -514,6 +542,88 @@ public sealed class SceneLayoutTests : FoundationTest
         float size = stage.Fonts.Get(r.fontName ?? "default").PixelSize(stage.Fonts.GlobalScale * r.fontScale * r.drawnFit);
         float top = (level.worldTop + level.worldBottom) / 2f - size / 2f;
         Assert.True(top >= caption.worldBottom - Slack, "\"" + r.text + "\" reaches up to " + top + ", into its caption ending at " + caption.worldBottom);
+    }
+
+    [Theory]
+    [InlineData("productionOptionsScreen", "production_slot")]
+    [InlineData("productionKitchenScreen", "production")]
+    [InlineData("productionCaravanScreen", "production")]
+    public void A_production_screens_header_and_hint_stand_in_the_middle_of_the_window_and_its_back_button_at_its_left_edge(string scene, string viewName)
+    {
+        loadSampleTexts("EN");
+        run(scene);
+        var view = guiRoots(stage.Root).Select(g => g.root.getChildByName(viewName, true)).First(v => v != null)!;
+        // the background is stretched from the window's left edge to its right one
+        var background = view.getChildByName("shop_bg", true)!;
+        float middle = (background.worldLeft + background.worldRight) / 2f;
+        foreach (var name in new[] { "header", "productionHintText" })
+        {
+            var e = view.getChildByName(name, true)!;
+            Assert.Equal(middle, (e.worldLeft + e.worldRight) / 2f, 1f);
+        }
+        // the hint as drawn: in the middle of the 1280-wide window
+        string hint = view.getChildByName("productionHintText", true)!.text!.Trim();
+        Assert.Equal(640f, Assert.Single(host.LastFrameDraws, d => d.Text?.Trim() == hint).Centre.X, 2f);
+        // shown half a second after the screen, at the window's left edge
+        var back = view.getChildByName("btn_back", true)!;
+        Assert.True(back.visible);
+        Assert.Equal(background.worldLeft, back.worldLeft, 1f);
+    }
+
+    [Theory]
+    [InlineData("museumScreen", "EN")]
+    [InlineData("museumScreen", "ZH")]
+    [InlineData("museumScreen-achievements", "EN")]
+    [InlineData("museumScreen-achievements", "ZH")]
+    [InlineData("MuseumAchievementPopup", "EN")]
+    [InlineData("MuseumAchievementPopup", "ZH")]
+    [InlineData("MuseumTreasurePopup-detail", "EN")]
+    [InlineData("MuseumTreasurePopup-detail", "ZH")]
+    public void The_museums_levels_and_counts_each_stand_in_a_box_a_line_of_their_font_high(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var labels = guiRoots(stage.Root).SelectMany(g => shown(g.root))
+            .Where(e => e.name is "level" or "amount" or "progress" && e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            // a line is as high as the font's pixel size at the size it is drawn at
+            float line = stage.Fonts.Get(r.fontName ?? "default").PixelSize(stage.Fonts.GlobalScale * r.fontScale * r.drawnFit);
+            Assert.True(line <= label.finalHeight + Slack, "\"" + pathOf(label) + "\" (\"" + r.text + "\") draws a line " + line + " high in a box of " + label.finalHeight);
+        }
+    }
+
+    [Theory]
+    [InlineData("EN", "Eat")]
+    [InlineData("ZH", "食用")]
+    public void The_no_energy_popup_offers_the_players_coffee_and_the_pie_on_sale_for_gems_over_their_buttons(string lang, string eat)
+    {
+        loadSampleTexts(lang);
+        run("NoenergyPopup");
+        // the pictures are read on a worker: they get a few seconds more
+        bool pictures() => host.LastFrameDraws.Any(d => d.TextureId.Contains("usable_coffee", StringComparison.Ordinal)) && host.LastFrameDraws.Any(d => d.TextureId.Contains("usable_pie", StringComparison.Ordinal));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!pictures() && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        var draws = host.LastFrameDraws;
+        Tunnor.Platform.Headless.DrawRecord text(string t) => Assert.Single(draws, d => d.Text?.Trim() == t);
+        Tunnor.Platform.Headless.DrawRecord picture(string name) => Assert.Single(draws, d => d.TextureId.Contains(name, StringComparison.Ordinal));
+        // the storage's coffee gives 10 energy and is eaten with the left button; the sample sales' strongest energy
+        // usable for gems is the pie, 25 energy for 8 gems, bought with the middle one
+        foreach (var (pic, energy, button) in new[] { ("usable_coffee", "10", eat), ("usable_pie", "25", "8") })
+        {
+            var p = picture(pic);
+            var value = text(energy);
+            var under = text(button);
+            Assert.True(p.BottomLeft.Y <= value.TopLeft.Y + Slack && value.BottomLeft.Y <= under.TopLeft.Y + Slack, pic + ", its energy and its button are not drawn one under the other");
+            Assert.Equal(under.Centre.X, p.Centre.X, 15f);
+        }
+        Assert.True(picture("usable_coffee").Centre.X < picture("usable_pie").Centre.X);
     }
 
     [Fact]

@@ -72,10 +72,10 @@ public sealed class SceneTextsTests : FoundationTest
 
     /// <summary>
     /// Scenes whose texts are English on purpose: the developer's tools (asset, sound and GUI kits, rule tables, the camp's
-    /// NPC lab, the tutorial's hint gallery) and the consent texts, whose built-in default names the terms of use in English.
+    /// NPC lab, the tutorial's hint gallery).
     /// </summary>
     private static readonly HashSet<string> writtenInEnglish = new(StringComparer.Ordinal)
-        { "assets", "sounds", "gui-kit", "popup-kit", "video-rules", "npcs", "npcs-camp", "GDPRPopup", "tutorial-hints" };
+        { "assets", "sounds", "gui-kit", "popup-kit", "video-rules", "npcs", "npcs-camp", "tutorial-hints" };
 
     /// <summary>A screen or popup still to come: its placeholder shows the developer's name for it.</summary>
     private static bool placeholder(string name) =>
@@ -88,7 +88,8 @@ public sealed class SceneTextsTests : FoundationTest
     /// <summary>Scenes whose Chinese texts stay in the English game: the GUI kit's sample line of Chinese glyphs.</summary>
     private static readonly HashSet<string> chineseOnPurpose = new(StringComparer.Ordinal) { "gui-kit" };
 
-    private static readonly HashSet<string> sharedMarks = new(StringComparer.Ordinal) { "MB", "KB", "GB", "VS", "VIP", "ID", "OK" };
+    /// <summary>Units and marks every language writes alike, and the consent text's data processor, a name.</summary>
+    private static readonly HashSet<string> sharedMarks = new(StringComparer.Ordinal) { "MB", "KB", "GB", "VS", "VIP", "ID", "OK", "KORVANTA" };
 
     private static SceneRegistry registry()
     {

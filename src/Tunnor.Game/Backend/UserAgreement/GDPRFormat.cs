@@ -93,13 +93,15 @@ public class GDPRFormat
     public const string DEFAULT_LATER_KEY = "GDPR04";
     /// <summary>The privacy link's text shown when the server sends none.</summary>
     public const string DEFAULT_PRIVACY_TEXT_KEY = "GDPR05";
+    /// <summary>The terms of use's link text shown when the server sends none.</summary>
+    public const string DEFAULT_EULA_TEXT_KEY = "GDPR06";
 
     private const string DATA_PROCESSOR = "KORVANTA";
     private const string PRIVACY_PLACEHOLDER = "PRIVACY_POLICY_LINK_WILL_BE_HERE";
 
     public virtual bool enabled => _enabled;
     // The default texts follow the game's language (read again on each use, so a language switch shows at once);
-    // without any text tables they are the built-in Chinese texts.
+    // without any text tables they are the built-in texts (Chinese, and the terms of use's "Terms of use").
     public virtual string title => _title ?? defaultText(DEFAULT_TITLE_KEY, "继续并玩游戏");
     public virtual string text => _text ?? defaultText(DEFAULT_TEXT_KEY,
         "继续并玩游戏，即表示您同意服务条款。@@@也请注意隐私声明中所述通过" + DATA_PROCESSOR + "处理您的个人数据的详细信息。@@@" + PRIVACY_PLACEHOLDER,
@@ -107,7 +109,7 @@ public class GDPRFormat
     public virtual string confirmText => _confirmText ?? defaultText(DEFAULT_CONFIRM_KEY, "好");
     public virtual string laterText => _laterText ?? defaultText(DEFAULT_LATER_KEY, "否");
     public virtual string privacyLink => _privacyLink ??= DEFAULT_PRIVACY_LINK;
-    public virtual string eulaText => _eulaText ??= "Terms of use";
+    public virtual string eulaText => _eulaText ?? defaultText(DEFAULT_EULA_TEXT_KEY, "Terms of use");
     public virtual string privacyText => _privacyText ?? defaultText(DEFAULT_PRIVACY_TEXT_KEY, "隐私声明");
     public virtual float fontSize => _fontSize != 0 ? _fontSize : _fontSize = 18;
     public virtual int titleFontSize => _titleFontSize != 0 ? _titleFontSize : _titleFontSize = 24;

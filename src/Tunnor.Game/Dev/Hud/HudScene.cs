@@ -87,4 +87,21 @@ public static class HudScene
         return read;
     }
 
+    /// <summary>
+    /// The HUD atlases and the skins the game registers over them once its start-up files are in
+    /// (<see cref="Tunnor.Game.Assets.Embedded.ResourceId.SkinsXML"/>: the tile finder's icons among them), on the stage.
+    /// </summary>
+    internal static void loadStartupSkins(Stage stage)
+    {
+        var read = loadHudAtlases(stage);
+        if (read(Tunnor.Game.Assets.Embedded.ResourceId.SkinsXML) is not { } xml)
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.TunnorError.warning("HudScene.loadStartupSkins", Tunnor.Game.Assets.Embedded.ResourceId.SkinsXML + " is not in the package", false);
+            return;
+        }
+        var factory = Tunnor.Game.Assets.AssetPrototypes.factory();
+        var own = new Tunnor.Platform.Prototypes.PrototypeFactory(factory.Registry, factory.Skins) { Textures = stage.Textures };
+        own.Use(() => Tunnor.Platform.Gui.Skins.GuiSkinSheet.FromXml(xml, own));
+    }
+
 }

@@ -79,10 +79,19 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(nameof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup), "popup EventPassChestInfoPopup: the sample chest's three possible rewards and their chances",
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup),
                 sampleData(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestInfoPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
-        // the finder recharging, its header picture read from the sample downloads
+        // the finder recharging, its header picture read from the sample downloads, its status icon from the HUD atlas
         registry.Register(nameof(Tunnor.Game.Screens.Popup.TileFinderPopup), "popup TileFinderPopup: the finder recharging for another hour, with its gem speed-up",
-            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.TileFinderPopup),
-                sampleData(typeof(Tunnor.Game.Screens.Popup.TileFinderPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+            stage =>
+            {
+                Hud.HudScene.loadStartupSkins(stage);
+                openPopup(stage, typeof(Tunnor.Game.Screens.Popup.TileFinderPopup),
+                    sampleData(typeof(Tunnor.Game.Screens.Popup.TileFinderPopup)), Mine.MineFloorScene.prepare(stage, null).loaders);
+            });
+        // the sample player holds coffee to drink; the pie, the strongest energy usable of the sample sales, is offered for gems
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.Mine.NoenergyPopup), "popup NoenergyPopup: three coffees of the sample player to drink and a pie on sale for gems",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.NoenergyPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.NoenergyPopup)),
+                Mine.MineFloorScene.prepare(stage, null).loaders, core => core._inventoryManager = new Tunnor.Game.Inventory.InventoryManager(
+                    new Tunnor.Game.Inventory.LoadersInventoryDefinitions(core.loaders!), new Hud.HudSampleDataManager(), System.Text.Json.Nodes.JsonNode.Parse(NO_ENERGY_PLAYER)!.AsObject())));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
@@ -95,6 +104,13 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(VideoRules.VideoRulesScene.NAME, "rewarded-video placements: counts, limits, cooldowns, the outcome switch and the server midnight", VideoRules.VideoRulesScene.build);
         registry.Register(PopupKitScene.NAME, "three queued popups, a slide list of 1,000 cards, a text field and a reward row", PopupKitScene.build);
     }
+
+    /// <summary>The player of the no-energy popup's scene: out of energy, with three coffees (usable 1) and 250 gems.</summary>
+    public const string NO_ENERGY_PLAYER = """
+        { "level": 12, "exp": 0, "stamina": 0, "stamina_reg": 20, "stamina_time": 60, "camp": {},
+          "materials": { "item": [ { "def_id": 1, "amount": 5000 }, { "def_id": 2, "amount": 250 } ] },
+          "usables": { "item": [ { "def_id": 1, "amount": 3 } ] } }
+        """;
 
     /// <summary>The popup atlases of the package on the stage; gives the packaged files the popups read.</summary>
     public static Tunnor.Game.Assets.Embedded.IEmbeddedAssetsDababase loadPopupArt(Stage stage)
@@ -173,7 +189,13 @@ public sealed class FrameworkScenes : ISceneProvider
     /// Opens the popup as <see cref="openPopup(Stage, Type, object?)"/> with the core reading the given tables, once they
     /// have loaded (popups that look their rows up).
     /// </summary>
-    public static SceneCore openPopup(Stage stage, Type popupClass, object? data, Tunnor.Game.Backend.LoadersManager? tables)
+    public static SceneCore openPopup(Stage stage, Type popupClass, object? data, Tunnor.Game.Backend.LoadersManager? tables) => openPopup(stage, popupClass, data, tables, null);
+
+    /// <summary>
+    /// Opens the popup as <see cref="openPopup(Stage, Type, object?, Tunnor.Game.Backend.LoadersManager?)"/>; once the tables
+    /// are in, <paramref name="ready"/> gives the core what the popup reads of the player before it opens.
+    /// </summary>
+    public static SceneCore openPopup(Stage stage, Type popupClass, object? data, Tunnor.Game.Backend.LoadersManager? tables, Action<SceneCore>? ready)
     {
         var files = loadPopupArt(stage);
         SceneKit.install(stage);
@@ -188,7 +210,11 @@ public sealed class FrameworkScenes : ISceneProvider
         else
         {
             core.loaders = tables;
-            tables.load(() => core.popups!.showDialog(popupClass, data));
+            tables.load(() =>
+            {
+                ready?.Invoke(core);
+                core.popups!.showDialog(popupClass, data);
+            });
         }
         return core;
     }

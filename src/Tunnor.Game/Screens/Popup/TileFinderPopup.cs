@@ -29,6 +29,8 @@ public class TileFinderPopup : AbstractPopup
     public const string VIEW = "assets/popups/tile_finder_popup_prototype.xml";
     public const double CONTENT_DELAY = 0.2;
     public const string HEADER_PICTURE = "tile_finder_header";
+    /// <summary>The key of the gem speed-up's caption, "refresh_txt".</summary>
+    public const string REFRESH_KEY = "MOB108";
     private const int GEMS = 2;
 
     protected bool _isVideoShown;
@@ -100,7 +102,6 @@ public class TileFinderPopup : AbstractPopup
         icon.pivotAlign = GuiAlign.TOP_CENTER;
         body.addChild(icon);
         LoginViews.text(body, "status_text", 40, 345, 1.4f, 0xFFE08A);
-        LoginViews.text(body, "refresh_txt", -130, 430, 1.1f);
         LoginViews.text(body, "gemcost_txt", 130, 430, 1.1f, 0x8AE0FF);
         var holder = new GuiElement("videoButtonHolder") { anchorX = 0, anchorY = 420, mouseEnabled = false };
         holder.anchorAlign = GuiAlign.TOP_CENTER;
@@ -109,8 +110,10 @@ public class TileFinderPopup : AbstractPopup
         glass.anchorAlign = GuiAlign.TOP_CENTER;
         body.addChild(glass);
         LoginViews.button(body, "btn_ok", "btn_ok_txt", 0, 510, 300, 80);
-        var speedup = LoginViews.button(body, "speedup_btn", "speedup_btn_txt", 130, 470, 240, 70, "btn_blue");
+        // the speed-up's caption is the same "refresh now" the video offer's button shows
+        var speedup = LoginViews.button(body, "speedup_btn", "refresh_txt", 130, 470, 240, 70, "btn_blue");
         speedup.mouseUp = nameof(speedup_handler);
+        LoginViews.setText(speedup, "refresh_txt", "#" + REFRESH_KEY);
         return view;
     }
 
@@ -127,7 +130,6 @@ public class TileFinderPopup : AbstractPopup
         element("status_icon")?.setSkinById("tile_finder_charging");
         setText("status_text", "0:0:0");
         setText("btn_ok_txt", "OK");
-        setText("speedup_btn_txt", "");
         if (!_tresholdMet)
         {
             if (element("status_icon") is { } icon) icon.alpha = 0;
@@ -183,7 +185,8 @@ public class TileFinderPopup : AbstractPopup
         else
         {
             setRootState(_isVideoShown ? "speedupVideo" : "speedup");
-            string text = element("refresh_txt")?.model as string ?? "";
+            // the caption as shown: a text key's own length says nothing of its text's
+            string text = element("refresh_txt")?.text ?? "";
             string size = text.Length < 10 ? "normal" : "small";
             string look = size + (_isVideoShown ? "_light" : "_dark");
             element("refresh_txt")?.setState(look);

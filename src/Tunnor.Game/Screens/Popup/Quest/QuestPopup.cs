@@ -346,13 +346,31 @@ public class QuestPopup : AbstractPopup
             if (slot.getChildByName("objectiveIconBackground", true) is { } ib) ib.preferredWidth = column;
         }
         int row = rowWidth(n, column);
-        if (container?.getChildByName("objectivesWrapper", true) is { } wrapper && row > wrapper.preferredWidth)
+        var wrapper = container?.getChildByName("objectivesWrapper", true);
+        if (wrapper != null && row > wrapper.preferredWidth)
         {
             stretch(row - wrapper.preferredWidth);
             wrapper.preferredWidth = row;
         }
+        if (wrapper != null && used.Count > 0 && used[0].parent is { } line) keepRowInPanel(wrapper, line, n < 4 ? n : 2, column);
         return current;
     }
+
+    /// <summary>
+    /// The row as drawn: each card is as wide as its plate (the column + 40) with the layout's gap between them, which
+    /// the column count alone leaves out. A row laid out from its wrapper's left edge gets a wrapper as wide as itself,
+    /// so that it stands in the panel's middle. Centred, three cards (3W + 160) keep at least 70 clear of each edge of
+    /// the panel (1500, or 1500 + 3W − 1200 once the column count widens it), so the panel keeps the width it has.
+    /// </summary>
+    protected virtual void keepRowInPanel(GuiElement wrapper, GuiElement line, int cards, int column)
+    {
+        float gap = (line.layout as Tunnor.Platform.Gui.Layouts.GuiStackLayout)?.gap ?? 0;
+        // four objectives stand in two lines of their own, each in the wrapper's middle
+        if (ReferenceEquals(line, wrapper)) wrapper.preferredWidth = drawnRowWidth(cards, column, gap);
+    }
+
+    /// <summary>The width of a row of cards as drawn: each card the column and its plate's 40 wide, the gaps between them.</summary>
+    public static float drawnRowWidth(int cards, int column, float gap) => cards * (column + 40f) + Math.Max(0, cards - 1) * gap;
 
     private void attachObjectivePicture(GuiElement? token, string picture, string? objectType)
     {
