@@ -83,6 +83,10 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(nameof(Tunnor.Game.Screens.Popup.TileFinderPopup), "popup TileFinderPopup: the finder recharging for another hour, with its gem speed-up",
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.TileFinderPopup),
                 sampleData(typeof(Tunnor.Game.Screens.Popup.TileFinderPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the two ring packs' gem prices come from the sample sales
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.Mine.GreenRingPopup), "popup GreenRingPopup: the two ring packs at their sample gem prices",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.GreenRingPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.GreenRingPopup)),
+                Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
