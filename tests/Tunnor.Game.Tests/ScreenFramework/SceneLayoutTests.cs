@@ -575,6 +575,31 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.False(overlap(price, price.worldTop, price.worldTop + textHeight, ok));
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_link_account_popups_gems_are_drawn_clear_of_its_notes(string lang)
+    {
+        loadSampleTexts(lang);
+        run("LinkAccountPopup");
+        var draws = host.LastFrameDraws;
+        // the two gems, one turned and larger, stand left and right of the notes' lines
+        var gems = draws.Where(d => d.TextureId.StartsWith("popup_ui_gem", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, gems.Count);
+        var notes = draws.Where(d => !string.IsNullOrWhiteSpace(d.Text) && d.Centre.Y > gems.Min(g => g.TopLeft.Y) - 40 && d.Centre.Y < gems.Max(g => g.BottomLeft.Y) + 40).ToList();
+        Assert.NotEmpty(notes);
+        foreach (var gem in gems)
+        {
+            float left = new[] { gem.TopLeft.X, gem.TopRight.X, gem.BottomLeft.X, gem.BottomRight.X }.Min();
+            float right = new[] { gem.TopLeft.X, gem.TopRight.X, gem.BottomLeft.X, gem.BottomRight.X }.Max();
+            foreach (var note in notes)
+            {
+                float nl = Math.Min(note.TopLeft.X, note.BottomLeft.X), nr = Math.Max(note.TopRight.X, note.BottomRight.X);
+                Assert.True(right <= nl || left >= nr, "a gem at " + left + ".." + right + " lies over \"" + note.Text!.Trim() + "\" at " + nl + ".." + nr);
+            }
+        }
+    }
+
     [Fact]
     public void The_tile_finder_popup_draws_its_header_picture_at_twice_its_size_under_its_title()
     {
