@@ -578,26 +578,29 @@ public sealed class SceneLayoutTests : FoundationTest
     [Theory]
     [InlineData("EN")]
     [InlineData("ZH")]
-    public void The_link_account_popups_gems_are_drawn_clear_of_its_notes(string lang)
+    public void The_link_account_popups_gems_are_drawn_clear_of_its_texts(string lang)
     {
         loadSampleTexts(lang);
         run("LinkAccountPopup");
         var draws = host.LastFrameDraws;
-        // the two gems, one turned and larger, stand left and right of the notes' lines
-        var gems = draws.Where(d => d.TextureId.StartsWith("popup_ui_gem", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, gems.Count);
-        var notes = draws.Where(d => !string.IsNullOrWhiteSpace(d.Text) && d.Centre.Y > gems.Min(g => g.TopLeft.Y) - 40 && d.Centre.Y < gems.Max(g => g.BottomLeft.Y) + 40).ToList();
-        Assert.NotEmpty(notes);
-        foreach (var gem in gems)
+        static (float Left, float Top, float Right, float Bottom) box(Tunnor.Platform.Headless.DrawRecord d)
         {
-            float left = new[] { gem.TopLeft.X, gem.TopRight.X, gem.BottomLeft.X, gem.BottomRight.X }.Min();
-            float right = new[] { gem.TopLeft.X, gem.TopRight.X, gem.BottomLeft.X, gem.BottomRight.X }.Max();
-            foreach (var note in notes)
-            {
-                float nl = Math.Min(note.TopLeft.X, note.BottomLeft.X), nr = Math.Max(note.TopRight.X, note.BottomRight.X);
-                Assert.True(right <= nl || left >= nr, "a gem at " + left + ".." + right + " lies over \"" + note.Text!.Trim() + "\" at " + nl + ".." + nr);
-            }
+            var xs = new[] { d.TopLeft.X, d.TopRight.X, d.BottomLeft.X, d.BottomRight.X };
+            var ys = new[] { d.TopLeft.Y, d.TopRight.Y, d.BottomLeft.Y, d.BottomRight.Y };
+            return (xs.Min(), ys.Min(), xs.Max(), ys.Max());
         }
+        // the two gems, one turned and larger, flank the popup's texts: the title and the two notes
+        var gems = draws.Where(d => d.TextureId.StartsWith("popup_ui_gem", StringComparison.Ordinal)).Select(box).ToList();
+        Assert.Equal(2, gems.Count);
+        var texts = draws.Where(d => !string.IsNullOrWhiteSpace(d.Text) && d.Target == null).ToList();
+        Assert.True(texts.Count >= 5, "the title, the two notes and the two button captions are drawn");
+        foreach (var gem in gems)
+            foreach (var text in texts)
+            {
+                var t = box(text);
+                bool over = gem.Right > t.Left && gem.Left < t.Right && gem.Bottom > t.Top && gem.Top < t.Bottom;
+                Assert.False(over, "a gem at " + gem + " lies over \"" + text.Text!.Trim() + "\" at " + t);
+            }
     }
 
     [Fact]
