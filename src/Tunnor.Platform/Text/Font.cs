@@ -78,8 +78,14 @@ public sealed class Font
     {
         if (string.IsNullOrWhiteSpace(text)) return (0, 0);
         var f = AtScale(scale, out float ds);
-        var b = f.TextBounds(text, System.Numerics.Vector2.Zero);
-        return b.Y2 > b.Y ? (b.Y * ds, b.Y2 * ds) : (0, 0);
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var glyph in f.GetGlyphs(text, System.Numerics.Vector2.Zero))
+        {
+            if (glyph.Bounds.Height <= 0) continue;
+            top = Math.Min(top, glyph.Bounds.Top);
+            bottom = Math.Max(bottom, glyph.Bounds.Bottom);
+        }
+        return bottom > top ? (top * ds, bottom * ds) : (0, 0);
     }
 
     /// <summary>Distance between lines in pixels at a scale.</summary>
