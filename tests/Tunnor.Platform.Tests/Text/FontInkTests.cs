@@ -29,5 +29,7 @@ public class FontInkTests
         Assert.InRange((hBottom - hTop) / (smallBottom - smallTop), 1.8f, 2.2f);
         Assert.Equal((0f, 0f), font.InkRows("   ", 2f));
         Assert.Equal((0f, 0f), font.InkRows("", 2f));
+        // a mark drawn with no ink (a zero-width space) covers no rows either
+        Assert.Equal((0f, 0f), font.InkRows("\u200B", 2f));
     }
 }
