@@ -70,6 +70,24 @@ public sealed class Font
         return f.MeasureString(text).X * ds;
     }
 
+    /// <summary>
+    /// The rows one line of text covers with ink at a scale, in pixels down from the line's top (where it is drawn
+    /// from): above the first row and below the last the line leaves its box unmarked. (0, 0) for a line without ink.
+    /// </summary>
+    public (float Top, float Bottom) InkRows(string text, float scale = 1f)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return (0, 0);
+        var f = AtScale(scale, out float ds);
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var glyph in f.GetGlyphs(text, System.Numerics.Vector2.Zero))
+        {
+            if (glyph.Bounds.Height <= 0) continue;
+            top = Math.Min(top, glyph.Bounds.Top);
+            bottom = Math.Max(bottom, glyph.Bounds.Bottom);
+        }
+        return bottom > top ? (top * ds, bottom * ds) : (0, 0);
+    }
+
     /// <summary>Distance between lines in pixels at a scale.</summary>
     public float LineHeight(float scale = 1f)
     {

@@ -164,7 +164,7 @@ public sealed class SceneLayoutTests : FoundationTest
         p.masking || p.name.Contains("scroll", StringComparison.OrdinalIgnoreCase) || p.name.Contains("list", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The labels that do not fit their box or run past the panel under them.</summary>
-    private static List<string> labelFaults(GuiRoot gui)
+    private static List<string> labelFaults(GuiRoot gui, Tunnor.Platform.Text.FontRegistry fonts)
     {
         var faults = new List<string>();
         float screenW = gui.bounds.Width, screenH = gui.bounds.Height;
@@ -189,6 +189,13 @@ public sealed class SceneLayoutTests : FoundationTest
             if (boxW > 0 && tw > boxW + Slack) { faults.Add("label " + name + " is " + tw.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " wide in a box of " + boxW.ToString("0", System.Globalization.CultureInfo.InvariantCulture)); continue; }
             if (r.wordWrap && r.height > 0 && r.textHeight > e.finalHeight + Slack)
             { faults.Add("label " + name + " is " + r.textHeight.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " high in a box of " + e.finalHeight.ToString("0", System.Globalization.CultureInfo.InvariantCulture)); continue; }
+            // a box of no height is a line the text is centred on; in any other the lines drawn are no taller than the box
+            if (e.finalHeight > 0 && inkRows(e, r, fonts) is { } ink && ink.Bottom - ink.Top > e.finalHeight + Slack)
+            {
+                faults.Add("label " + name + " draws " + r.lineCount + (r.lineCount == 1 ? " line" : " lines") + " at " + ink.Top.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".."
+                    + ink.Bottom.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " in a box at " + e.worldTop.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + e.worldBottom.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+                continue;
+            }
             // a card of a list that is dragged or masked is checked against its own panels, not those the list moves across
             for (GuiElement? branch = e, p = e.parent; p != null && !clips(p); branch = p, p = p.parent)
             {
@@ -202,6 +209,32 @@ public sealed class SceneLayoutTests : FoundationTest
             }
         }
         return faults;
+    }
+
+    /// <summary>
+    /// The rows a label's lines cover with ink where they were drawn last, from the top of the first to the bottom of the
+    /// last, in GUI units: the lines stand one line height and spacing apart, placed in the box by its vertical alignment.
+    /// Null for a label without ink.
+    /// </summary>
+    private static (float Top, float Bottom)? inkRows(GuiElement e, GuiTextRenderer r, Tunnor.Platform.Text.FontRegistry fonts)
+    {
+        var font = fonts.Get(r.fontName ?? "default");
+        float fit = r.drawnFit, scale = r.fontScale * fit;
+        float textH = r.textHeight * fit;
+        float y = r.vAlign switch
+        {
+            GuiVAlign.MIDDLE => e.worldTop + (e.finalHeight - textH) / 2f,
+            GuiVAlign.BOTTOM => e.worldBottom - textH,
+            _ => e.worldTop,
+        };
+        (float Top, float Bottom)? ink = null;
+        foreach (var line in r.lines)
+        {
+            var (top, bottom) = font.InkRows(string.Concat(line.Segments.Select(s => s.Run.Text)), fonts.GlobalScale * scale);
+            if (bottom > top) ink = ink is { } seen ? (Math.Min(seen.Top, y + top), Math.Max(seen.Bottom, y + bottom)) : (y + top, y + bottom);
+            y += r.font.LineHeight * scale + r.lineSpacing * fit;
+        }
+        return ink;
     }
 
     /// <summary>
@@ -245,6 +278,93 @@ public sealed class SceneLayoutTests : FoundationTest
         return faults;
     }
 
+    /// <summary>
+    /// Whether a press at some point of the element reaches it: it or something under it takes input (is drawn by a
+    /// skin and takes the mouse), and no parent keeps the presses from its children.
+    /// </summary>
+    private static bool touchable(GuiElement e)
+    {
+        for (var p = e.parent; p != null; p = p.parent)
+            if (!p.mouseChildren) return false;
+        return takesPresses(e);
+    }
+
+    private static bool takesPresses(GuiElement e) =>
+        e.visible && !e.isDisposed && (e.mouseEnabled && e.skin != null || e.mouseChildren && e.Children.Any(takesPresses));
+
+    /// <summary>
+    /// The part of the element a press can reach: its box cut by the masks above it and by the window (a card of a
+    /// list that runs past its mask is not pressed there).
+    /// </summary>
+    private static (float Left, float Top, float Right, float Bottom) reachable(GuiElement e, GuiRoot gui)
+    {
+        float left = Math.Max(e.worldLeft, 0), top = Math.Max(e.worldTop, 0);
+        float right = Math.Min(e.worldRight, gui.bounds.Width), bottom = Math.Min(e.worldBottom, gui.bounds.Height);
+        for (var p = e.parent; p != null; p = p.parent)
+            if (p.masking)
+            {
+                left = Math.Max(left, p.worldLeft); top = Math.Max(top, p.worldTop);
+                right = Math.Min(right, p.worldRight); bottom = Math.Min(bottom, p.worldBottom);
+            }
+        return (left, top, right, bottom);
+    }
+
+    /// <summary>
+    /// The buttons of one layer that lie over one another, partly or wholly: a press there reaches only the one drawn
+    /// on top. Placed so by design and left out: a button inside another (a button on a card that is itself pressed),
+    /// a button on a panel, card or backdrop at least four times its size that takes the presses around it, and a card
+    /// of a list the player drags that moves under a button standing still (or over a backdrop). A button whose
+    /// parent button already lies over the other is named through its parent.
+    /// </summary>
+    private static List<string> buttonFaults(GuiRoot gui, string scene)
+    {
+        var buttons = shown(gui.root).Where(e => button(e) && touchable(e)).Select(e => (Element: e, Box: reachable(e, gui)))
+            .Where(b => b.Box.Right - b.Box.Left > Slack && b.Box.Bottom - b.Box.Top > Slack).ToList();
+        var boxes = buttons.ToDictionary(b => b.Element, b => b.Box);
+        bool overlap(GuiElement x, GuiElement y) =>
+            !x.isAncestorOf(y) && !y.isAncestorOf(x) && boxes[x] is var a && boxes[y] is var b
+            && Math.Min(a.Right, b.Right) - Math.Max(a.Left, b.Left) > Slack && Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top) > Slack;
+        bool parentOver(GuiElement e, GuiElement other)
+        {
+            for (var p = e.parent; p != null; p = p.parent)
+                if (boxes.ContainsKey(p) && overlap(p, other)) return true;
+            return false;
+        }
+        static float area((float Left, float Top, float Right, float Bottom) b) => (b.Right - b.Left) * (b.Bottom - b.Top);
+        var faults = new List<string>();
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (under, a) = buttons[i];
+                var (over, b) = buttons[j];
+                if (!overlap(under, over) || clipped(under) != clipped(over) || area(a) >= 4 * area(b)) continue;
+                if (parentOver(over, under) || parentOver(under, over)) continue;
+                string pair = pathOf(over) + " over " + pathOf(under);
+                if (buttonsOverButtons.Any(k => k.Scene == scene.Split('-')[0] && System.Text.RegularExpressions.Regex.IsMatch(pair, "^" + System.Text.RegularExpressions.Regex.Escape(k.Pair).Replace("\\*", "[^ ]*") + "$"))) continue;
+                float across = Math.Min(a.Right, b.Right) - Math.Max(a.Left, b.Left), down = Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top);
+                faults.Add("button \"" + pathOf(over) + "\" lies over button \"" + pathOf(under) + "\" (" + across.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
+                    + " x " + down.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")");
+            }
+        return faults;
+    }
+
+    /// <summary>
+    /// Buttons the rules place over other buttons: the scene's owner (its name before the first "-"), the pair as the
+    /// check names it ("*" stands for any part of a path) and the reason.
+    /// </summary>
+    private static readonly (string Scene, string Pair, string Reason)[] buttonsOverButtons =
+    {
+        ("bagScreen", "storage/tabs/* over storage/tabs/*", "on a window narrower than the design the tab row closes up: each tab lies under the next from the next one's left edge on"),
+        ("shopScreen", "shop/tabs/* over shop/tabs/*", "the shop's tab row closes up the same way"),
+        ("shopScreen", "shop/listBackground over shop/btn_back", "a back button keeps the 544 x 160 of its kind; the list's backdrop, drawn after it, hides its lower 30 units, and the plate shown takes every press"),
+        ("tieredOfferScreen", "tiered_offers/listBackground over tiered_offers/btn_back", "the same back button over the same backdrop"),
+        ("hud", "top_menu/top_exp_energy_wrapper/energy_wrapper over top_menu/top_exp_energy_wrapper/exp_wrapper", "the bar's stretch places the energy group at the experience group's width minus 6 and that group at -3: they share 3 units"),
+        ("questScreen", "questScreen/listBackground/list/questCard over questScreen/listBackground/list/noquest", "the placeholder card stays under the list's first card, which the list binds to the placeholder's quest"),
+        ("mapShelvesScreen", "mapManagerScreen/foregroundParent/*/card_foreground over mapManagerScreen/*/card_background", "each story card is drawn in two layers, its foreground over its background, and both call the card's tap"),
+        ("cooking", "cookingEventScreen/cooking_map/* over cookingEventScreen/tab_*", "while a cooking game runs its board lies over the cooking tab and takes its presses"),
+        ("cooking", "cookingEventScreen/cooking_map/* over cookingEventScreen/btn_*", "the board covers the screen's back and info buttons while a game runs, its own info button where the screen's stands"),
+    };
+
     private static readonly System.Text.RegularExpressions.Regex pictureFile = new(@"[\w/.-]+\.(png|jpg|webp)", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
 
     private void run(string name)
@@ -260,7 +380,17 @@ public sealed class SceneLayoutTests : FoundationTest
         loadSampleTexts(lang);
         run(name);
         var guis = guiRoots(stage.Root).ToList();
-        var faults = guis.SelectMany(labelFaults).Concat(offScreen(guis)).Distinct().ToList();
+        var faults = guis.SelectMany(g => labelFaults(g, stage.Fonts)).Concat(offScreen(guis)).Distinct().ToList();
+        Assert.True(faults.Count == 0, name + " (" + lang + "):\n  " + string.Join("\n  ", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(scenes))]
+    public void No_button_of_a_scene_lies_over_another_button_of_its_layer(string name, string lang)
+    {
+        loadSampleTexts(lang);
+        run(name);
+        var faults = guiRoots(stage.Root).SelectMany(g => buttonFaults(g, name)).Distinct().ToList();
         Assert.True(faults.Count == 0, name + " (" + lang + "):\n  " + string.Join("\n  ", faults));
     }
 
@@ -363,7 +493,7 @@ public sealed class SceneLayoutTests : FoundationTest
     [Theory]
     [InlineData("LoadingPopup", "sand_glass", null)]
     [InlineData("LoadingPopup", "camp_ui_switch_btn_bg", null)]
-    [InlineData("SpeakerHintPopup", null, "Every tile you dig costs energy.")]
+    [InlineData("SpeakerHintPopup", null, "Each tile you dig costs energy.")]
     [InlineData("mapScreen-story", null, "Forge Gate")]
     public void A_scene_once_a_placeholder_draws_its_content(string name, string? picture, string? text)
     {
@@ -471,6 +601,34 @@ public sealed class SceneLayoutTests : FoundationTest
         var price = Assert.Single(draws, d => d.Text?.Trim() == "10");
         var gem = Assert.Single(draws, d => d.TextureId == "popup_ui_gem");
         Assert.True(gem.TopLeft.X >= price.TopRight.X && gem.TopLeft.Y < price.BottomLeft.Y && gem.BottomLeft.Y > price.TopLeft.Y, "the gem at " + gem.Centre + " is not right of the price at " + price.Centre);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_link_account_popups_gems_are_drawn_clear_of_its_texts(string lang)
+    {
+        loadSampleTexts(lang);
+        run("LinkAccountPopup");
+        var draws = host.LastFrameDraws;
+        static (float Left, float Top, float Right, float Bottom) box(Tunnor.Platform.Headless.DrawRecord d)
+        {
+            var xs = new[] { d.TopLeft.X, d.TopRight.X, d.BottomLeft.X, d.BottomRight.X };
+            var ys = new[] { d.TopLeft.Y, d.TopRight.Y, d.BottomLeft.Y, d.BottomRight.Y };
+            return (xs.Min(), ys.Min(), xs.Max(), ys.Max());
+        }
+        // the two gems, one turned and larger, flank the popup's texts: the title and the two notes
+        var gems = draws.Where(d => d.TextureId.StartsWith("popup_ui_gem", StringComparison.Ordinal)).Select(box).ToList();
+        Assert.Equal(2, gems.Count);
+        var texts = draws.Where(d => !string.IsNullOrWhiteSpace(d.Text) && d.Target == null).ToList();
+        Assert.True(texts.Count >= 5, "the title, the two notes and the two button captions are drawn");
+        foreach (var gem in gems)
+            foreach (var text in texts)
+            {
+                var t = box(text);
+                bool over = gem.Right > t.Left && gem.Left < t.Right && gem.Bottom > t.Top && gem.Top < t.Bottom;
+                Assert.False(over, "a gem at " + gem + " lies over \"" + text.Text!.Trim() + "\" at " + t);
+            }
     }
 
     [Fact]

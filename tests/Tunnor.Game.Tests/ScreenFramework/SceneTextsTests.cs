@@ -188,6 +188,24 @@ public sealed class SceneTextsTests : FoundationTest
         Assert.Contains(texts, t => t.Contains(shown, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("EN", "OK")]
+    [InlineData("ZH", "好的")]
+    public void The_offer_wall_unavailable_popups_one_button_says_OK(string lang, string caption)
+    {
+        loadSampleTexts(lang);
+        Assert.True(registry().TryBuild("OfferWallUnAvailablePopup", stage));
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frame();
+            foreach (var d in host.LastFrameDraws)
+                if (!string.IsNullOrWhiteSpace(d.Text)) texts.Add(d.Text.Trim());
+        }
+        Assert.Contains(caption, texts);
+        Assert.DoesNotContain(LocalizationManager.trans("GUI2129"), texts);
+    }
+
     /// <summary>The pass popups' scenes open over the sample tables: the rewards' names and pictures, the video offer's text, the cards' skins.</summary>
     [Theory]
     [InlineData("EventPassChestInfoPopup", "Gems")]

@@ -30,6 +30,17 @@ public class BitmapFontTests
     }
 
     [Theory]
+    [InlineData("A", 1f, 2f, 14f)]    // yoffset 2, 12 high
+    [InlineData("AB", 2f, 4f, 28f)]   // both from 2 down 12, twice the size
+    [InlineData("B A", 0.5f, 1f, 7f)]
+    public void A_bitmap_lines_ink_runs_from_its_glyphs_offsets_down_their_heights_at_the_scale(string text, float scale, float top, float bottom)
+    {
+        using var f = new SceneFixture();
+        var font = Register(f);
+        Assert.Equal((top, bottom), font.InkRows(text, scale));
+    }
+
+    [Theory]
     [InlineData("A", 1f, 11f)]
     [InlineData("AB", 1f, 18f)]   // 11 - 2 + 9
     [InlineData("BA", 1f, 20f)]   // no kerning that way round

@@ -92,6 +92,10 @@ public sealed class FrameworkScenes : ISceneProvider
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.NoenergyPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.NoenergyPopup)),
                 Mine.MineFloorScene.prepare(stage, null).loaders, core => core._inventoryManager = new Tunnor.Game.Inventory.InventoryManager(
                     new Tunnor.Game.Inventory.LoadersInventoryDefinitions(core.loaders!), new Hud.HudSampleDataManager(), System.Text.Json.Nodes.JsonNode.Parse(NO_ENERGY_PLAYER)!.AsObject())));
+        // the two ring packs' gem prices come from the sample sales
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.Mine.GreenRingPopup), "popup GreenRingPopup: the two ring packs at their sample gem prices",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.GreenRingPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.GreenRingPopup)),
+                Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

@@ -46,8 +46,8 @@ public class LinkAccountPopup : AbstractPopup
         PopupViewKit.text(body, "title", 0, 40, 1.8f, 0xFFE7A0, 800);
         PopupViewKit.text(body, "note1", 0, 150, 1.2f, 0xFFFFFF, 700);
         PopupViewKit.text(body, "note2", 0, 220, 1.2f, 0xFFFFFF, 700);
-        gem(body, "shopGem1", -330, 170);
-        gem(body, "shopGem2", 330, 170);
+        gem(body, "shopGem1", -390, 75);
+        gem(body, "shopGem2", 390, 75);
         PopupViewKit.button(body, "btn_connect", "rate", -180, 420, 300);
         PopupViewKit.button(body, "btn_remind", "remind", 180, 420, 300);
         return view;

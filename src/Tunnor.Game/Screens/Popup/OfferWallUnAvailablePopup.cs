@@ -36,7 +36,8 @@ public class OfferWallUnAvailablePopup : AbstractPopup
     {
         _btnOk = Button.create(_prototypeInstance?.getChildByName("btn_ok", true), hideDialog, _core);
         PopupViewKit.setText(_prototypeInstance, "text", LocalizationManager.trans("GUI8011"));
-        PopupViewKit.setText(_prototypeInstance, "btn_ok_text", LocalizationManager.trans("GUI2129"));
+        // the popup only tells the wall is closed: its one button is OK, not a claim
+        PopupViewKit.setText(_prototypeInstance, "btn_ok_text", LocalizationManager.trans("MOB103"));
         delayCall(0.2, () =>
         {
             _assetWrapper?.loadAssets();

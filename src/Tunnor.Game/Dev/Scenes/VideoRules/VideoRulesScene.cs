@@ -48,14 +48,16 @@ public static class VideoRulesScene
         float y = 120;
         foreach (var placement in board.placements)
         {
+            // the line grows with its counts and cooldown: its button stands under it
             lines[placement] = text(view, "", 60, y, 1.4f);
-            Button.create(button(view, "Watch", 1000, y - 10), () => board.watch(placement, say), core);
-            y += 140;
+            Button.create(button(view, "Watch", 60, y + 55), () => board.watch(placement, say), core);
+            y += 170;
         }
-        var outcome = button(view, "Outcome: complete", 60, 420);
+        var outcome = button(view, "Outcome: complete", 60, y);
         var outcomeLabel = outcome.getChildByName("label")!;
         Button.create(outcome, () => outcomeLabel.model = "Outcome: " + board.nextOutcome(), core);
-        Button.create(button(view, "Pass midnight", 420, 420), () =>
+        status.anchorY = y + 130;
+        Button.create(button(view, "Pass midnight", 420, y), () =>
         {
             board.passMidnight();
             say("server time moved past the server midnight");
