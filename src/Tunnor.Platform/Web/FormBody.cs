@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Tunnor.Platform.Web;
@@ -13,22 +17,23 @@ internal static class FormBody
     /// <summary>The MIME type of the body.</summary>
     public const string MEDIA_TYPE = "application/x-www-form-urlencoded";
 
-    private const byte KEEP = 0;
-    private const byte PLUS = 1;
-    private const byte ESCAPE = 2;
+    /// <summary>
+    /// What each ASCII unit is written as: its bytes in the low three bytes (the unit kept, "+" or "%XX"), how many of
+    /// them in the high byte.
+    /// </summary>
+    private static readonly uint[] Written = MakeWritten();
 
-    /// <summary>What happens to each ASCII unit.</summary>
-    private static readonly byte[] Ascii = MakeAscii();
-
-    private static byte[] MakeAscii()
+    private static uint[] MakeWritten()
     {
-        var kinds = new byte[128];
+        var written = new uint[128];
         for (int c = 0; c < 128; c++)
         {
             bool keep = c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '.' or '_' or '~';
-            kinds[c] = keep ? KEEP : c == ' ' ? PLUS : ESCAPE;
+            written[c] = keep ? (uint)c | 1u << 24
+                : c == ' ' ? '+' | 1u << 24
+                : '%' | (uint)Hex[c >> 4] << 8 | (uint)Hex[c & 0xF] << 16 | 3u << 24;
         }
-        return kinds;
+        return written;
     }
 
     private static ReadOnlySpan<byte> Hex => "0123456789ABCDEF"u8;
@@ -87,18 +92,16 @@ internal static class FormBody
         int start = at;
         Span<byte> utf8 = stackalloc byte[4];
         int i = char.IsHighSurrogate(before) && text.Length > 0 && char.IsLowSurrogate(text[0]) ? 1 : 0;
-        for (; i < text.Length; i++)
+        while (i < text.Length)
         {
+            // a run of ASCII units at once, then one character beyond ASCII
+            var rest = text.AsSpan(i);
+            int beyond = rest.IndexOfAnyExceptInRange('\0', '\u007F');
+            var run = beyond < 0 ? rest : rest.Slice(0, beyond);
+            at = body == null ? at + AsciiLength(run) : WriteAscii(run, body, at);
+            if (beyond < 0) break;
+            i += beyond;
             char c = text[i];
-            if (c < 0x80)
-            {
-                byte kind = Ascii[c];
-                if (body == null) at += kind == ESCAPE ? 3 : 1;
-                else if (kind == KEEP) body[at++] = (byte)c;
-                else if (kind == PLUS) body[at++] = (byte)'+';
-                else at = Escape((byte)c, body, at);
-                continue;
-            }
             Rune rune;
             char next = i + 1 < text.Length ? text[i + 1] : after;
             if (char.IsHighSurrogate(c) && char.IsLowSurrogate(next))
@@ -107,6 +110,7 @@ internal static class FormBody
                 i++;
             }
             else rune = char.IsSurrogate(c) ? Rune.ReplacementChar : new Rune(c);
+            i++;
             if (body == null)
             {
                 at += 3 * rune.Utf8SequenceLength;
@@ -116,6 +120,60 @@ internal static class FormBody
             for (int k = 0; k < n; k++) at = Escape(utf8[k], body, at);
         }
         return at - start;
+    }
+
+    /// <summary>How many bytes a run of ASCII units is written as: one each, two more for each one escaped.</summary>
+    private static int AsciiLength(ReadOnlySpan<char> run)
+    {
+        int escaped = 0;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated && run.Length >= Vector256<ushort>.Count)
+        {
+            ref ushort units = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(run));
+            for (; i <= run.Length - Vector256<ushort>.Count; i += Vector256<ushort>.Count)
+                escaped += BitOperations.PopCount(Escaped(Vector256.LoadUnsafe(ref units, (nuint)i)).ExtractMostSignificantBits());
+        }
+        var written = Written;
+        for (; i < run.Length; i++)
+            if (written[run[i]] >> 24 == 3) escaped++;
+        return run.Length + 2 * escaped;
+    }
+
+    /// <summary>The lanes of ASCII units that are escaped: all but letters, digits, "-", ".", "_", "~" and the blank.</summary>
+    private static Vector256<ushort> Escaped(Vector256<ushort> v)
+    {
+        var letter = Vector256.LessThan((v | Vector256.Create((ushort)0x20)) - Vector256.Create((ushort)'a'), Vector256.Create((ushort)26));
+        var digit = Vector256.LessThan(v - Vector256.Create((ushort)'0'), Vector256.Create((ushort)10));
+        var dashOrDot = Vector256.LessThan(v - Vector256.Create((ushort)'-'), Vector256.Create((ushort)2));
+        var marks = Vector256.Equals(v, Vector256.Create((ushort)'_')) | Vector256.Equals(v, Vector256.Create((ushort)'~'))
+            | Vector256.Equals(v, Vector256.Create((ushort)' '));
+        return ~(letter | digit | dashOrDot | marks);
+    }
+
+    /// <summary>Writes a run of ASCII units at <paramref name="at"/>; returns where it ends.</summary>
+    private static int WriteAscii(ReadOnlySpan<char> run, byte[] body, int at)
+    {
+        // each unit's bytes are put as one four-byte word (the fourth byte is written over by the next unit) while
+        // four bytes are left; the last few byte by byte
+        ref byte start = ref MemoryMarshal.GetArrayDataReference(body);
+        int room = body.Length - 4;
+        var written = Written;
+        foreach (char c in run)
+        {
+            uint w = written[c];
+            if (at <= room) Unsafe.WriteUnaligned(ref Unsafe.Add(ref start, at), w);
+            else
+            {
+                body[at] = (byte)w;
+                if (w >> 24 == 3)
+                {
+                    body[at + 1] = (byte)(w >> 8);
+                    body[at + 2] = (byte)(w >> 16);
+                }
+            }
+            at += (int)(w >> 24);
+        }
+        return at;
     }
 
     private static int Escape(byte b, byte[] body, int at)

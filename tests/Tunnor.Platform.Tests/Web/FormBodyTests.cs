@@ -40,6 +40,25 @@ public class FormBodyTests
     }
 
     [Theory]
+    [InlineData("a")]
+    [InlineData(" ")]
+    [InlineData("<")]
+    [InlineData("é")]
+    [InlineData("a<b c_~.-Z9/%&\u007F")]
+    public async Task A_body_ending_in_any_kind_of_unit_after_a_run_of_any_length_is_written_to_its_last_byte(string unit)
+    {
+        // a run of every length across the places where whole blocks of units are looked at, and the body's end
+        var mixed = new StringBuilder();
+        for (int length = 0; length <= 70; length++)
+        {
+            mixed.Append(unit[length % unit.Length]);
+            string value = mixed.ToString() + unit;
+            var pairs = new List<KeyValuePair<string, string>> { new(value, value) };
+            Assert.Equal(await new FormUrlEncodedContent(pairs).ReadAsByteArrayAsync(), FormBody.Encode(Fields(pairs)));
+        }
+    }
+
+    [Theory]
     [InlineData("\n<task>\n<name>a&lt;é</name>\n</task>\n")]
     [InlineData("a😀b\\uD83D\\uDE00")]
     [InlineData("\\uD800x\\uDC00\\uD800")]
