@@ -9,8 +9,8 @@ namespace Tunnor.Platform.Web;
 /// <summary>
 /// The body of a form post ("application/x-www-form-urlencoded"): name=value pairs joined by "&amp;", each text's UTF-8
 /// bytes kept when unreserved (letters, digits, "-", ".", "_", "~"), a blank written "+", every other byte "%XX" in
-/// upper-case hex; a lone surrogate is sent as U+FFFD. A value given in pieces is written as the pieces joined (a pair
-/// may span two pieces) without joining them. Written straight into one array of its exact length.
+/// upper-case hex; a lone surrogate is sent as U+FFFD. A value given as UTF-8 pieces is written as their bytes joined,
+/// without joining them. Written straight into one array of its exact length.
 /// </summary>
 internal static class FormBody
 {
@@ -18,15 +18,15 @@ internal static class FormBody
     public const string MEDIA_TYPE = "application/x-www-form-urlencoded";
 
     /// <summary>
-    /// What each ASCII unit is written as: its bytes in the low three bytes (the unit kept, "+" or "%XX"), how many of
-    /// them in the high byte.
+    /// What each byte (and each ASCII unit) is written as: the bytes in the low three bytes (it kept, "+" or "%XX"), how
+    /// many of them in the high byte.
     /// </summary>
     private static readonly uint[] Written = MakeWritten();
 
     private static uint[] MakeWritten()
     {
-        var written = new uint[128];
-        for (int c = 0; c < 128; c++)
+        var written = new uint[256];
+        for (int c = 0; c < 256; c++)
         {
             bool keep = c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '.' or '_' or '~';
             written[c] = keep ? (uint)c | 1u << 24
@@ -44,14 +44,14 @@ internal static class FormBody
         for (int i = 0; i < fields.Count; i++)
         {
             if (i > 0) length++;
-            length += Text(fields[i].Name, '\0', '\0', null, 0) + 1 + Value(fields[i], null, 0);
+            length += Text(fields[i].Name, null, 0) + 1 + Value(fields[i], null, 0);
         }
         var body = new byte[length];
         int at = 0;
         for (int i = 0; i < fields.Count; i++)
         {
             if (i > 0) body[at++] = (byte)'&';
-            at += Text(fields[i].Name, '\0', '\0', body, at);
+            at += Text(fields[i].Name, body, at);
             body[at++] = (byte)'=';
             at += Value(fields[i], body, at);
         }
@@ -61,37 +61,20 @@ internal static class FormBody
     /// <summary>Writes the field's value at <paramref name="at"/> (only counts its bytes without a body); returns its byte count.</summary>
     private static int Value(FormField field, byte[]? body, int at)
     {
-        if (field.Pieces is not { } pieces) return Text(field.Value, '\0', '\0', body, at);
+        if (field.Pieces is not { } pieces) return Text(field.Value, body, at);
         int start = at;
-        char before = '\0';
         for (int i = 0; i < pieces.Count; i++)
-        {
-            string piece = pieces[i];
-            if (string.IsNullOrEmpty(piece)) continue;
-            char after = '\0';
-            for (int k = i + 1; k < pieces.Count; k++)
-            {
-                if (string.IsNullOrEmpty(pieces[k])) continue;
-                after = pieces[k][0];
-                break;
-            }
-            at += Text(piece, before, after, body, at);
-            before = piece[^1];
-        }
+            at = body == null ? at + BytesLength(pieces[i]) : WriteBytes(pieces[i], body, at);
         return at - start;
     }
 
-    /// <summary>
-    /// Writes one text at <paramref name="at"/> (only counts without a body) and returns its byte count. The text is part
-    /// of a longer one between <paramref name="before"/> and <paramref name="after"/> (U+0000 where it starts or ends): a
-    /// low surrogate first after a high one was written with it, and a high surrogate last takes a low one after it.
-    /// </summary>
-    private static int Text(string? text, char before, char after, byte[]? body, int at)
+    /// <summary>Writes one text at <paramref name="at"/> (only counts without a body) and returns its byte count.</summary>
+    private static int Text(string? text, byte[]? body, int at)
     {
         if (text == null) return 0;
         int start = at;
         Span<byte> utf8 = stackalloc byte[4];
-        int i = char.IsHighSurrogate(before) && text.Length > 0 && char.IsLowSurrogate(text[0]) ? 1 : 0;
+        int i = 0;
         while (i < text.Length)
         {
             // a run of ASCII units at once, then one character beyond ASCII
@@ -103,10 +86,9 @@ internal static class FormBody
             i += beyond;
             char c = text[i];
             Rune rune;
-            char next = i + 1 < text.Length ? text[i + 1] : after;
-            if (char.IsHighSurrogate(c) && char.IsLowSurrogate(next))
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
-                rune = new Rune(c, next);
+                rune = new Rune(c, text[i + 1]);
                 i++;
             }
             else rune = char.IsSurrogate(c) ? Rune.ReplacementChar : new Rune(c);
@@ -150,6 +132,63 @@ internal static class FormBody
         return ~(letter | digit | dashOrDot | marks);
     }
 
+    /// <summary>How many bytes UTF-8 bytes are written as: one each, two more for each one escaped.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int BytesLength(ReadOnlySpan<byte> utf8)
+    {
+        int escaped = 0;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated && utf8.Length >= Vector256<byte>.Count)
+        {
+            ref byte bytes = ref MemoryMarshal.GetReference(utf8);
+            for (; i <= utf8.Length - Vector256<byte>.Count; i += Vector256<byte>.Count)
+                escaped += BitOperations.PopCount(Escaped(Vector256.LoadUnsafe(ref bytes, (nuint)i)).ExtractMostSignificantBits());
+        }
+        var written = Written;
+        for (; i < utf8.Length; i++)
+            if (written[utf8[i]] >> 24 == 3) escaped++;
+        return utf8.Length + 2 * escaped;
+    }
+
+    /// <summary>The lanes of bytes that are escaped: all but letters, digits, "-", ".", "_", "~" and the blank.</summary>
+    private static Vector256<byte> Escaped(Vector256<byte> v)
+    {
+        var letter = Vector256.LessThan((v | Vector256.Create((byte)0x20)) - Vector256.Create((byte)'a'), Vector256.Create((byte)26));
+        var digit = Vector256.LessThan(v - Vector256.Create((byte)'0'), Vector256.Create((byte)10));
+        var dashOrDot = Vector256.LessThan(v - Vector256.Create((byte)'-'), Vector256.Create((byte)2));
+        var marks = Vector256.Equals(v, Vector256.Create((byte)'_')) | Vector256.Equals(v, Vector256.Create((byte)'~'))
+            | Vector256.Equals(v, Vector256.Create((byte)' '));
+        return ~(letter | digit | dashOrDot | marks);
+    }
+
+    /// <summary>Writes UTF-8 bytes at <paramref name="at"/>, as <see cref="WriteAscii"/> writes units; returns where they end.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int WriteBytes(ReadOnlySpan<byte> utf8, byte[] body, int at)
+    {
+        ref byte start = ref MemoryMarshal.GetArrayDataReference(body);
+        int room = body.Length - 4;
+        var written = Written;
+        foreach (byte b in utf8)
+        {
+            uint w = written[b];
+            if (at <= room) Unsafe.WriteUnaligned(ref Unsafe.Add(ref start, at), w);
+            else Tail(w, body, at);
+            at += (int)(w >> 24);
+        }
+        return at;
+    }
+
+    /// <summary>Puts a unit's written bytes byte by byte, where fewer than four are left.</summary>
+    private static void Tail(uint w, byte[] body, int at)
+    {
+        body[at] = (byte)w;
+        if (w >> 24 == 3)
+        {
+            body[at + 1] = (byte)(w >> 8);
+            body[at + 2] = (byte)(w >> 16);
+        }
+    }
+
     /// <summary>Writes a run of ASCII units at <paramref name="at"/>; returns where it ends.</summary>
     private static int WriteAscii(ReadOnlySpan<char> run, byte[] body, int at)
     {
@@ -162,15 +201,7 @@ internal static class FormBody
         {
             uint w = written[c];
             if (at <= room) Unsafe.WriteUnaligned(ref Unsafe.Add(ref start, at), w);
-            else
-            {
-                body[at] = (byte)w;
-                if (w >> 24 == 3)
-                {
-                    body[at + 1] = (byte)(w >> 8);
-                    body[at + 2] = (byte)(w >> 16);
-                }
-            }
+            else Tail(w, body, at);
             at += (int)(w >> 24);
         }
         return at;

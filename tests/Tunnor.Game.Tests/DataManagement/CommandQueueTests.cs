@@ -217,6 +217,37 @@ public class CommandQueueTests : DataManagerTest
         Assert.Empty(core.serverErrors);
     }
 
+    /// <summary>
+    /// Tasks set from texts made elsewhere (a kept batch read back) go out as their texts joined: a pair of surrogates that
+    /// spans two of them (written "^" and "~") reaches the server as the one character, under the checksum of the whole
+    /// batch's UTF-8 bytes, and a task beside them that was written here and read as text keeps its bytes.
+    /// </summary>
+    [Theory]
+    [InlineData("a^", "~b", "a😀b")]
+    [InlineData("aé", "名b", "aé名b")]
+    public void Set_task_texts_reach_the_server_as_their_texts_joined_under_the_checksum_of_the_whole_batch(string end, string start, string note)
+    {
+        login();
+        ServerTime.setTimestamp(1000);
+        var written = new DataStackTask("ping").action("ping").finish();
+        Assert.Equal("\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n", written.xml_string);
+        dm.addTask(written, 0);
+        dm.addTask(new DataStackTask("first half") { xml_string = surrogates("\n<task>\n<action>track_analytics</action>\n<note>" + end)! }, 0);
+        dm.addTask(new DataStackTask("second half") { xml_string = surrogates(start + "</note>\n<time>1000</time>\n</task>\n")! }, 0);
+        dm.flush();
+        pump(() => dm.waitingResponse == 0);
+
+        string expected = "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n" +
+                          "\n<task>\n<action>track_analytics</action>\n<note>" + note + "</note>\n<time>1000</time>\n</task>\n" +
+                          "<tasks_id>1</tasks_id>\n<client_time>1000</client_time>\n</xml>";
+        var post = Assert.Single(syncPosts);
+        Assert.Equal(expected, post.Field("xml"));
+        Assert.Equal(md5Of(Session.salt + expected + Constant), post.Field("checksum"));
+        Assert.Equal(expected, dm.tasksInFlight);
+        Assert.Equal(new[] { "ping", "track_analytics" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
+
     [Fact]
     public void A_repost_after_a_new_login_is_hashed_with_the_new_salt()
     {
