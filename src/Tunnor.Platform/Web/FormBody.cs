@@ -111,9 +111,9 @@ internal static class FormBody
         int i = 0;
         if (Vector256.IsHardwareAccelerated && run.Length >= Vector256<ushort>.Count)
         {
-            ref ushort units = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(run));
+            var units = MemoryMarshal.Cast<char, ushort>(run);
             for (; i <= run.Length - Vector256<ushort>.Count; i += Vector256<ushort>.Count)
-                escaped += BitOperations.PopCount(Escaped(Vector256.LoadUnsafe(ref units, (nuint)i)).ExtractMostSignificantBits());
+                escaped += BitOperations.PopCount(Escaped(Vector256.Create(units.Slice(i))).ExtractMostSignificantBits());
         }
         var written = Written;
         for (; i < run.Length; i++)
@@ -140,9 +140,8 @@ internal static class FormBody
         int i = 0;
         if (Vector256.IsHardwareAccelerated && utf8.Length >= Vector256<byte>.Count)
         {
-            ref byte bytes = ref MemoryMarshal.GetReference(utf8);
             for (; i <= utf8.Length - Vector256<byte>.Count; i += Vector256<byte>.Count)
-                escaped += BitOperations.PopCount(Escaped(Vector256.LoadUnsafe(ref bytes, (nuint)i)).ExtractMostSignificantBits());
+                escaped += BitOperations.PopCount(Escaped(Vector256.Create(utf8.Slice(i))).ExtractMostSignificantBits());
         }
         var written = Written;
         for (; i < utf8.Length; i++)
@@ -165,13 +164,12 @@ internal static class FormBody
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int WriteBytes(ReadOnlySpan<byte> utf8, byte[] body, int at)
     {
-        ref byte start = ref MemoryMarshal.GetArrayDataReference(body);
         int room = body.Length - 4;
         var written = Written;
         foreach (byte b in utf8)
         {
             uint w = written[b];
-            if (at <= room) Unsafe.WriteUnaligned(ref Unsafe.Add(ref start, at), w);
+            if (at <= room) MemoryMarshal.Write(body.AsSpan(at), in w);
             else Tail(w, body, at);
             at += (int)(w >> 24);
         }
@@ -193,14 +191,13 @@ internal static class FormBody
     private static int WriteAscii(ReadOnlySpan<char> run, byte[] body, int at)
     {
         // each unit's bytes are put as one four-byte word (the fourth byte is written over by the next unit) while
-        // four bytes are left; the last few byte by byte
-        ref byte start = ref MemoryMarshal.GetArrayDataReference(body);
+        // four bytes are left, a write the span checks; the last few byte by byte
         int room = body.Length - 4;
         var written = Written;
         foreach (char c in run)
         {
             uint w = written[c];
-            if (at <= room) Unsafe.WriteUnaligned(ref Unsafe.Add(ref start, at), w);
+            if (at <= room) MemoryMarshal.Write(body.AsSpan(at), in w);
             else Tail(w, body, at);
             at += (int)(w >> 24);
         }
