@@ -66,6 +66,26 @@ internal sealed class TextMd5 : IDisposable
         encode(text);
     }
 
+    /// <summary>Appends a piece of the text given as its UTF-8 bytes (a high surrogate left before it stands alone).</summary>
+    public void append(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.IsEmpty) return;
+        if (_hasPendingHigh)
+        {
+            _hasPendingHigh = false;
+            encode(new ReadOnlySpan<char>(in _pendingHigh));
+        }
+        byte[] bytes = _bytes ?? throw new ObjectDisposedException(nameof(TextMd5));
+        while (!utf8.IsEmpty)
+        {
+            if (_filled == bytes.Length) flushBytes();
+            int take = Math.Min(utf8.Length, bytes.Length - _filled);
+            utf8.Slice(0, take).CopyTo(bytes.AsSpan(_filled));
+            _filled += take;
+            utf8 = utf8.Slice(take);
+        }
+    }
+
     /// <summary>Encodes text that ends with no open pair into the buffer, handing full buffers to the hash.</summary>
     private void encode(ReadOnlySpan<char> text)
     {
@@ -143,7 +163,8 @@ internal sealed class TextMd5 : IDisposable
 public sealed class QueuedBatchChecksum : IDisposable
 {
     private readonly TextMd5 _md5 = new();
-    private readonly SegmentedList<string> _texts = new();
+    /// <summary>What was hashed of each task: the task's UTF-8 bytes, or its text.</summary>
+    private readonly SegmentedList<object> _texts = new();
 
     public QueuedBatchChecksum(string? salt)
     {
@@ -165,12 +186,26 @@ public sealed class QueuedBatchChecksum : IDisposable
         _md5.append(text);
     }
 
+    /// <summary>Hashes the next task's text, from its UTF-8 bytes where it has them.</summary>
+    public void add(DataStackTask task)
+    {
+        if (task.utf8 is { } bytes)
+        {
+            _texts.Add(bytes);
+            _md5.append(bytes);
+        }
+        else add(task.xml_string);
+    }
+
     /// <summary>True when the tasks are exactly the texts hashed, in order, and the salt is the one hashed.</summary>
     public bool covers(IReadOnlyList<DataStackTask> tasks, string? salt)
     {
         if (tasks.Count != _texts.Count || !string.Equals(salt ?? "", this.salt, StringComparison.Ordinal)) return false;
         for (int i = 0; i < tasks.Count; i++)
-            if (!ReferenceEquals(tasks[i].xml_string, _texts[i])) return false;
+        {
+            object hashed = _texts[i];
+            if (!(hashed is byte[] ? ReferenceEquals(tasks[i].utf8, hashed) : ReferenceEquals(tasks[i].xml_string, hashed))) return false;
+        }
         return true;
     }
 

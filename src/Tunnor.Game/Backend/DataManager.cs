@@ -59,8 +59,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     private double _time_to_send = double.PositiveInfinity;
     private int _waiting_response;
     private int _tasks_id;
-    /// <summary>The batch in flight as its pieces: the head, every task's text and the tail.</summary>
-    private string[]? _batchPieces;
+    /// <summary>The batch in flight as the UTF-8 bytes of its pieces: the head, every task's text and the tail.</summary>
+    private byte[][]? _batchPieces;
 
     /// <summary>The batch in flight as one text, made from <see cref="_batchPieces"/> when first asked for.</summary>
     private string? _tasks;
@@ -105,7 +105,22 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     public bool wasGenerator => _was_generator;
     public string? tasksInFlight => batchText;
 
-    private string? batchText => _tasks ??= _batchPieces == null ? null : string.Concat(_batchPieces);
+    private string? batchText => _tasks ??= _batchPieces == null ? null : joinedText(_batchPieces);
+
+    /// <summary>The text of UTF-8 pieces joined.</summary>
+    private static string joinedText(byte[][] pieces)
+    {
+        int length = 0;
+        foreach (var piece in pieces) length += piece.Length;
+        var joined = new byte[length];
+        int at = 0;
+        foreach (var piece in pieces)
+        {
+            piece.CopyTo(joined, at);
+            at += piece.Length;
+        }
+        return Encoding.UTF8.GetString(joined);
+    }
     public bool serverFlush => _serverFlush;
     public ClientCommandsManager? clientCommandsManager => _clientCommandsManager;
 
@@ -134,12 +149,12 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         var queued = _queuedChecksum;
         if (queued != null && queued.count == stack.Count - 1 && string.Equals(queued.salt, salt, StringComparison.Ordinal))
         {
-            queued.add(task.xml_string);
+            queued.add(task);
             return;
         }
         queued?.Dispose();
         queued = _queuedChecksum = new QueuedBatchChecksum(salt);
-        foreach (var t in stack) queued.add(t.xml_string);
+        foreach (var t in stack) queued.add(t);
     }
 
     /// <summary>The stack becomes due at the earlier of its current due time and now + the delay.</summary>
@@ -294,13 +309,22 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         "<" + BatchText.TASKS_ID + ">" + tasksId.ToString(CultureInfo.InvariantCulture) + "</" + BatchText.TASKS_ID + ">\n"
         + "<" + BatchText.CLIENT_TIME + ">" + DataStackTask.formatTime(clientTime) + "</" + BatchText.CLIENT_TIME + ">\n</" + BatchText.ROOT + ">";
 
-    /// <summary>The pieces that join into the batch text: "&lt;xml&gt;", every task's fragment in order, the tail.</summary>
-    private static string[] batchPieces(IReadOnlyList<DataStackTask> tasks, string tail)
+    private static readonly byte[] BatchHeadUtf8 = Encoding.UTF8.GetBytes(BATCH_HEAD);
+
+    /// <summary>
+    /// The UTF-8 bytes of the pieces that join into the batch text: "&lt;xml&gt;", every task's fragment in order, the
+    /// tail; the whole batch as one piece when a task's text has no bytes of its own (a surrogate at its edge).
+    /// </summary>
+    private static byte[][] batchPieces(IReadOnlyList<DataStackTask> tasks, string tail)
     {
-        var pieces = new string[tasks.Count + 2];
-        pieces[0] = BATCH_HEAD;
-        for (int i = 0; i < tasks.Count; i++) pieces[i + 1] = tasks[i].xml_string;
-        pieces[^1] = tail;
+        var pieces = new byte[tasks.Count + 2][];
+        pieces[0] = BatchHeadUtf8;
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            if (tasks[i].utf8 is not { } bytes) return new[] { Encoding.UTF8.GetBytes(buildBatch(tasks, tail)) };
+            pieces[i + 1] = bytes;
+        }
+        pieces[^1] = Encoding.UTF8.GetBytes(tail);
         return pieces;
     }
 

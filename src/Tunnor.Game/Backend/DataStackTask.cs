@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
@@ -12,16 +13,19 @@ namespace Tunnor.Game.Backend;
 public class DataStackTask
 {
     public bool has_video_reward;
+
+    /// <summary>The text, made from its UTF-8 bytes when first asked for, or as it was set.</summary>
     private string? _xmlText;
 
     /// <summary>The task's XML fragment so far.</summary>
     public string xml_string
     {
-        get => _xmlText ??= new string(_chars!, 0, _length);
+        get => _xmlText ??= _open != null ? Encoding.UTF8.GetString(_open, 0, _length) : _utf8 != null ? Encoding.UTF8.GetString(_utf8) : "";
         set
         {
-            _chars = null;
+            _open = null;
             _length = 0;
+            _utf8 = null;
             _xmlText = value;
         }
     }
@@ -35,83 +39,128 @@ public class DataStackTask
     /// <summary>Buffers longer than this are not kept for the next task.</summary>
     private const int KEPT_LENGTH = 4096;
 
-    private const string TASK_HEAD = "\n<" + Tunnor.Common.Tasks.BatchText.TASK + ">\n";
-    private const string TIME_OPEN = "<" + Tunnor.Common.Tasks.TaskFields.TIME + ">";
-    private const string TASK_TAIL = "</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</" + Tunnor.Common.Tasks.BatchText.TASK + ">\n";
+    /// <summary>The most UTF-8 bytes one UTF-16 unit is written as (a pair takes 4 for 2).</summary>
+    private const int MAX_BYTES_PER_UNIT = 3;
+
+    private static readonly byte[] TaskHead = Encoding.UTF8.GetBytes("\n<" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
+    private static readonly byte[] TimeOpen = Encoding.UTF8.GetBytes("<" + Tunnor.Common.Tasks.TaskFields.TIME + ">");
+    private static readonly byte[] TaskTail = Encoding.UTF8.GetBytes("</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
 
     /// <summary>The buffer of the last finished task on this thread, for the next one.</summary>
     [ThreadStatic]
-    private static char[]? t_spareChars;
+    private static byte[]? t_spareBytes;
 
-    /// <summary>The fragment being written (its first <see cref="_length"/> characters); none once finished (the text is then kept alone).</summary>
-    private char[]? _chars;
+    /// <summary>The fragment being written, as UTF-8 (its first <see cref="_length"/> bytes); none once finished or set.</summary>
+    private byte[]? _open;
     private int _length;
+
+    /// <summary>The text's UTF-8 bytes, once finished or when first asked for (a text made elsewhere and set).</summary>
+    private byte[]? _utf8;
 
     public DataStackTask(string info)
     {
         this.info = info;
-        _chars = t_spareChars ?? new char[TYPICAL_LENGTH];
-        t_spareChars = null;
-        TASK_HEAD.CopyTo(_chars);
-        _length = TASK_HEAD.Length;
+        _open = t_spareBytes ?? new byte[TYPICAL_LENGTH];
+        t_spareBytes = null;
+        TaskHead.CopyTo(_open, 0);
+        _length = TaskHead.Length;
         timestamp = ServerTime.getTimestamp();
     }
 
     /// <summary>
-    /// Room for <paramref name="more"/> characters after the text so far, in the open buffer (a finished text is opened
-    /// again); the text so far is no longer the kept one.
+    /// The text's UTF-8 bytes (not to be changed), the same array until the text changes; none for a set text that starts
+    /// with a low surrogate or ends with a high one, whose bytes depend on the text beside it.
     /// </summary>
-    private char[] room(int more)
+    internal byte[]? utf8
     {
-        var chars = _chars;
-        if (chars == null)
+        get
         {
+            if (_utf8 != null) return _utf8;
+            if (_open != null) return _utf8 = _open.AsSpan(0, _length).ToArray();
             string text = _xmlText ?? "";
-            chars = _chars = new char[Math.Max(TYPICAL_LENGTH, text.Length + more + TYPICAL_LENGTH)];
-            text.CopyTo(chars);
-            _length = text.Length;
+            if (text.Length > 0 && (char.IsLowSurrogate(text[0]) || char.IsHighSurrogate(text[^1]))) return null;
+            return _utf8 = Encoding.UTF8.GetBytes(text);
         }
-        else if (chars.Length - _length < more)
-        {
-            var grown = new char[Math.Max(chars.Length * 2, _length + more)];
-            chars.AsSpan(0, _length).CopyTo(grown);
-            chars = _chars = grown;
-        }
-        _xmlText = null;
-        return chars;
     }
 
-    private void write(ReadOnlySpan<char> text)
+    /// <summary>
+    /// Room for <paramref name="more"/> bytes after the text so far, in the open buffer (a finished or set text is opened
+    /// again); the text so far is no longer the kept one.
+    /// </summary>
+    private byte[] room(int more)
     {
-        var chars = room(text.Length);
-        text.CopyTo(chars.AsSpan(_length));
-        _length += text.Length;
+        var bytes = _open;
+        if (bytes == null)
+        {
+            ReadOnlySpan<byte> text = _utf8 ?? (_xmlText is { } set ? Encoding.UTF8.GetBytes(set) : default);
+            bytes = _open = new byte[Math.Max(TYPICAL_LENGTH, text.Length + more + TYPICAL_LENGTH)];
+            text.CopyTo(bytes);
+            _length = text.Length;
+        }
+        else if (bytes.Length - _length < more)
+        {
+            var grown = new byte[Math.Max(bytes.Length * 2, _length + more)];
+            bytes.AsSpan(0, _length).CopyTo(grown);
+            bytes = _open = grown;
+        }
+        _xmlText = null;
+        _utf8 = null;
+        return bytes;
+    }
+
+    private void write(ReadOnlySpan<byte> utf8)
+    {
+        var bytes = room(utf8.Length);
+        utf8.CopyTo(bytes.AsSpan(_length));
+        _length += utf8.Length;
+    }
+
+    /// <summary>Puts a text's UTF-8 bytes at <paramref name="at"/> (room for three a unit is there); returns where they end.</summary>
+    private static int put(byte[] bytes, int at, ReadOnlySpan<char> text)
+    {
+        if (text.Length >= 8)
+        {
+            // narrowed a block at a time while ASCII
+            var status = System.Text.Ascii.FromUtf16(text, bytes.AsSpan(at), out int narrowed);
+            if (status == System.Buffers.OperationStatus.Done) return at + narrowed;
+            at += narrowed;
+            return at + Encoding.UTF8.GetBytes(text.Slice(narrowed), bytes.AsSpan(at));
+        }
+        int i = 0;
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c >= 0x80) return at + i + Encoding.UTF8.GetBytes(text.Slice(i), bytes.AsSpan(at + i));
+            bytes[at + i] = (byte)c;
+        }
+        return at + i;
+    }
+
+    /// <summary>Puts "&lt;name&gt;" at <paramref name="at"/>; returns where it ends.</summary>
+    private static int putOpen(byte[] bytes, int at, string name)
+    {
+        bytes[at] = (byte)'<';
+        at = put(bytes, at + 1, name);
+        bytes[at] = (byte)'>';
+        return at + 1;
+    }
+
+    /// <summary>Puts "&lt;/name&gt;" and a line break at <paramref name="at"/>; returns where they end.</summary>
+    private static int putClose(byte[] bytes, int at, string name)
+    {
+        bytes[at] = (byte)'<';
+        bytes[at + 1] = (byte)'/';
+        at = put(bytes, at + 2, name);
+        bytes[at] = (byte)'>';
+        bytes[at + 1] = (byte)'\n';
+        return at + 2;
     }
 
     /// <summary>Writes "&lt;name&gt;".</summary>
-    private void open(string name)
-    {
-        var chars = room(name.Length + 2);
-        int at = _length;
-        chars[at] = '<';
-        name.CopyTo(chars.AsSpan(at + 1));
-        chars[at + 1 + name.Length] = '>';
-        _length = at + name.Length + 2;
-    }
+    private void open(string name) => _length = putOpen(room(MAX_BYTES_PER_UNIT * name.Length + 2), _length, name);
 
     /// <summary>Writes "&lt;/name&gt;" and a line break.</summary>
-    private void close(string name)
-    {
-        var chars = room(name.Length + 4);
-        int at = _length;
-        chars[at] = '<';
-        chars[at + 1] = '/';
-        name.CopyTo(chars.AsSpan(at + 2));
-        at += 2 + name.Length;
-        chars[at] = '>';
-        chars[at + 1] = '\n';
-        _length = at + 2;
-    }
+    private void close(string name) => _length = putClose(room(MAX_BYTES_PER_UNIT * name.Length + 4), _length, name);
 
     /// <summary>The game's task this one is (<see cref="Tunnor.Common.Tasks.GameTasks"/>), once its action is written.</summary>
     public Tunnor.Common.Tasks.GameTask? definition { get; private set; }
@@ -153,37 +202,26 @@ public class DataStackTask
         // digits and a minus sign need no escaping: the element is written in one go, after one room check for its six
         // marks ("<", ">", "</", ">" and the line break), the name twice and the longest number
         checkField(name);
-        var chars = room(2 * name.Length + 6 + MAX_DIGITS);
-        int at = _length;
-        chars[at] = '<';
-        name.CopyTo(chars.AsSpan(at + 1));
-        at += 1 + name.Length;
-        chars[at] = '>';
-        at = putDigits(chars, at + 1, value);
-        chars[at] = '<';
-        chars[at + 1] = '/';
-        name.CopyTo(chars.AsSpan(at + 2));
-        at += 2 + name.Length;
-        chars[at] = '>';
-        chars[at + 1] = '\n';
-        _length = at + 2;
+        var bytes = room(2 * MAX_BYTES_PER_UNIT * name.Length + 6 + MAX_DIGITS);
+        int at = putDigits(bytes, putOpen(bytes, _length, name), value);
+        _length = putClose(bytes, at, name);
         return this;
     }
 
-    /// <summary>The most characters a whole number takes: 19 digits and a minus sign.</summary>
+    /// <summary>The most bytes a whole number takes: 19 digits and a minus sign.</summary>
     private const int MAX_DIGITS = 20;
 
     /// <summary>Puts a whole number in plain decimal digits (a leading "-" when negative) at <paramref name="at"/>; returns where it ends.</summary>
-    private static int putDigits(char[] chars, int at, long value)
+    private static int putDigits(byte[] bytes, int at, long value)
     {
         if (value is >= 0 and < 100)
         {
             // one or two digits, the most common field values
-            if (value >= 10) chars[at++] = (char)('0' + value / 10);
-            chars[at] = (char)('0' + value % 10);
+            if (value >= 10) bytes[at++] = (byte)('0' + value / 10);
+            bytes[at] = (byte)('0' + value % 10);
             return at + 1;
         }
-        if (value < 0) chars[at++] = '-';
+        if (value < 0) bytes[at++] = (byte)'-';
         // the magnitude as unsigned, so that the least value has one too
         ulong rest = value < 0 ? 0UL - (ulong)value : (ulong)value;
         int count = 1;
@@ -192,7 +230,7 @@ public class DataStackTask
         for (int i = end - 1; i >= at; i--)
         {
             ulong next = rest / 10;
-            chars[i] = (char)('0' + (int)(rest - next * 10));
+            bytes[i] = (byte)('0' + (int)(rest - next * 10));
             rest = next;
         }
         return end;
@@ -204,14 +242,14 @@ public class DataStackTask
     /// <summary>Appends "&lt;time&gt;", the task's timestamp, "&lt;/time&gt;\n" and "&lt;/task&gt;\n".</summary>
     public DataStackTask finish()
     {
-        write(TIME_OPEN);
+        write(TimeOpen);
         writeTime(timestamp);
-        write(TASK_TAIL);
-        var chars = _chars!;
-        _xmlText = new string(chars, 0, _length);
-        _chars = null;
+        write(TaskTail);
+        var bytes = _open!;
+        _utf8 = bytes.AsSpan(0, _length).ToArray();
+        _open = null;
         _length = 0;
-        if (chars.Length <= KEPT_LENGTH) t_spareChars = chars;
+        if (bytes.Length <= KEPT_LENGTH) t_spareBytes = bytes;
         return this;
     }
 
@@ -234,24 +272,23 @@ public class DataStackTask
         long bits = BitConverter.DoubleToInt64Bits(value);
         if (last.length == 0 || last.bits != bits)
         {
-            if (isWholeDigits(value)) last.length = putDigits(last.chars, 0, (long)value);
+            if (isWholeDigits(value)) last.length = putDigits(last.bytes, 0, (long)value);
             else
             {
                 string text = ReflectUtil.floatToString(value);
-                if (text.Length > last.chars.Length) last.chars = new char[text.Length];
-                text.CopyTo(last.chars);
-                last.length = text.Length;
+                if (MAX_BYTES_PER_UNIT * text.Length > last.bytes.Length) last.bytes = new byte[MAX_BYTES_PER_UNIT * text.Length];
+                last.length = put(last.bytes, 0, text);
             }
             last.bits = bits;
         }
-        write(last.chars.AsSpan(0, last.length));
+        write(last.bytes.AsSpan(0, last.length));
     }
 
     /// <summary>The text of the last time a task of this thread was stamped with.</summary>
     private sealed class TimeText
     {
         public long bits;
-        public char[] chars = new char[MAX_DIGITS];
+        public byte[] bytes = new byte[MAX_DIGITS];
         public int length;
     }
 
@@ -288,7 +325,7 @@ public class DataStackTask
     {
         // room for the longest escaping ("&amp;" for "&") once; plain runs are copied whole, only the characters that
         // need care are looked at one by one
-        var chars = room(text.Length * 5);
+        var bytes = room(text.Length * 5);
         int to = _length;
         var rest = text.AsSpan();
         while (true)
@@ -296,32 +333,35 @@ public class DataStackTask
             int at = firstNeedingCare(rest);
             if (at < 0)
             {
-                rest.CopyTo(chars.AsSpan(to));
-                _length = to + rest.Length;
+                _length = put(bytes, to, rest);
                 return;
             }
-            rest.Slice(0, at).CopyTo(chars.AsSpan(to));
-            to += at;
+            to = put(bytes, to, rest.Slice(0, at));
             char c = rest[at];
             int used = 1;
             switch (c)
             {
-                case '&': "&amp;".CopyTo(chars.AsSpan(to)); to += 5; break;
-                case '<': "&lt;".CopyTo(chars.AsSpan(to)); to += 4; break;
-                case '>': "&gt;".CopyTo(chars.AsSpan(to)); to += 4; break;
-                case < ' ' or '\uFFFE' or '\uFFFF': chars[to++] = '\uFFFD'; break;
+                case '&': "&amp;"u8.CopyTo(bytes.AsSpan(to)); to += 5; break;
+                case '<': "&lt;"u8.CopyTo(bytes.AsSpan(to)); to += 4; break;
+                case '>': "&gt;"u8.CopyTo(bytes.AsSpan(to)); to += 4; break;
+                case < ' ' or '\uFFFE' or '\uFFFF': to = putReplacement(bytes, to); break;
                 default:
                     if (char.IsHighSurrogate(c) && at + 1 < rest.Length && char.IsLowSurrogate(rest[at + 1]))
                     {
-                        chars[to] = c;
-                        chars[to + 1] = rest[at + 1];
-                        to += 2;
+                        to += new Rune(c, rest[at + 1]).EncodeToUtf8(bytes.AsSpan(to));
                         used = 2;
                     }
-                    else chars[to++] = '\uFFFD';
+                    else to = putReplacement(bytes, to);
                     break;
             }
             rest = rest.Slice(at + used);
         }
+    }
+
+    /// <summary>Puts U+FFFD, the replacement character; returns where it ends.</summary>
+    private static int putReplacement(byte[] bytes, int at)
+    {
+        "\uFFFD"u8.CopyTo(bytes.AsSpan(at));
+        return at + 3;
     }
 }

@@ -93,10 +93,10 @@ public class PHP
     }
 
     /// <summary>Values of form fields given in pieces (a batch of tasks), by field name; their field's value in <see cref="variables"/> is null.</summary>
-    private Dictionary<string, IReadOnlyList<string>>? _pieces;
+    private Dictionary<string, IReadOnlyList<byte[]>>? _pieces;
 
-    /// <summary>Sets a form field whose value is the pieces joined; the post writes them into its body without joining them.</summary>
-    public void setVariableInPieces(string name, IReadOnlyList<string> pieces)
+    /// <summary>Sets a form field whose value is the UTF-8 pieces joined; the post writes them into its body without joining them.</summary>
+    public void setVariableInPieces(string name, IReadOnlyList<byte[]> pieces)
     {
         setVariable(name, null);
         (_pieces ??= new(StringComparer.Ordinal))[name] = pieces;

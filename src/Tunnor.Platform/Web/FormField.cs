@@ -1,6 +1,6 @@
 namespace Tunnor.Platform.Web;
 
-/// <summary>One field of a form post: its name and its value, given whole or as pieces that join into it.</summary>
+/// <summary>One field of a form post: its name and its value, given whole or as UTF-8 pieces that join into it.</summary>
 internal readonly struct FormField
 {
     public FormField(string name, string? value)
@@ -10,7 +10,7 @@ internal readonly struct FormField
         Pieces = null;
     }
 
-    public FormField(string name, IReadOnlyList<string> pieces)
+    public FormField(string name, IReadOnlyList<byte[]> pieces)
     {
         Name = name;
         Value = null;
@@ -22,6 +22,6 @@ internal readonly struct FormField
     /// <summary>The value, unless it is given in <see cref="Pieces"/>.</summary>
     public string? Value { get; }
 
-    /// <summary>The value as pieces in order (a surrogate pair may span two), or none.</summary>
-    public IReadOnlyList<string>? Pieces { get; }
+    /// <summary>The value as the UTF-8 bytes of pieces in order (a character may span two), or none.</summary>
+    public IReadOnlyList<byte[]>? Pieces { get; }
 }

@@ -85,10 +85,10 @@ public sealed class WebRequest
     }
 
     /// <summary>
-    /// Adds a form field whose value is the pieces joined (a pair of surrogates may span two), written into the body
-    /// without joining them; the pieces are read when the request is sent.
+    /// Adds a form field whose value is the UTF-8 bytes of the pieces joined (a character may span two), sent as they
+    /// are, written into the body without joining them; the pieces are read when the request is sent.
     /// </summary>
-    public WebRequest AddFieldInPieces(string name, IReadOnlyList<string> pieces)
+    public WebRequest AddFieldInPieces(string name, IReadOnlyList<byte[]> pieces)
     {
         ArgumentNullException.ThrowIfNull(pieces);
         EnsureNotSent();

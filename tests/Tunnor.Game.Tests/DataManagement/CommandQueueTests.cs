@@ -106,6 +106,23 @@ public class CommandQueueTests : DataManagerTest
         Assert.Equal(md5Of(salt + DataManager.buildBatch(tasks, 4, 1003) + Constant), queued.finish(tail, Constant));
     }
 
+    /// <summary>Texts and UTF-8 bytes appended in turn hash as the texts joined: a high surrogate left before bytes stands alone.</summary>
+    [Theory]
+    [InlineData("salt^", 5)]
+    [InlineData("s", 40_000)] // bytes past one hashing buffer
+    public void Texts_and_utf8_bytes_appended_in_turn_hash_as_the_texts_joined(string salt, int length)
+    {
+        salt = surrogates(salt)!;
+        string middle = "<xml>" + new string('\u00e9', length) + "\u540d";
+        string end = surrogates("~</xml>")!;
+        using var md5 = new TextMd5();
+        md5.append(salt);
+        md5.append(System.Text.Encoding.UTF8.GetBytes(middle));
+        md5.append(ReadOnlySpan<byte>.Empty);
+        md5.append(end);
+        Assert.Equal(md5Of(salt + middle + end), md5.finishHex());
+    }
+
     [Fact]
     public void Checksums_made_one_after_another_or_side_by_side_are_each_that_of_their_own_text()
     {
@@ -217,6 +234,37 @@ public class CommandQueueTests : DataManagerTest
         Assert.Empty(core.serverErrors);
     }
 
+    /// <summary>
+    /// Tasks set from texts made elsewhere (a kept batch read back) go out as their texts joined: a pair of surrogates that
+    /// spans two of them (written "^" and "~") reaches the server as the one character, under the checksum of the whole
+    /// batch's UTF-8 bytes, and a task beside them that was written here and read as text keeps its bytes.
+    /// </summary>
+    [Theory]
+    [InlineData("a^", "~b", "a😀b")]
+    [InlineData("aé", "名b", "aé名b")]
+    public void Set_task_texts_reach_the_server_as_their_texts_joined_under_the_checksum_of_the_whole_batch(string end, string start, string note)
+    {
+        login();
+        ServerTime.setTimestamp(1000);
+        var written = new DataStackTask("ping").action("ping").finish();
+        Assert.Equal("\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n", written.xml_string);
+        dm.addTask(written, 0);
+        dm.addTask(new DataStackTask("first half") { xml_string = surrogates("\n<task>\n<action>track_analytics</action>\n<note>" + end)! }, 0);
+        dm.addTask(new DataStackTask("second half") { xml_string = surrogates(start + "</note>\n<time>1000</time>\n</task>\n")! }, 0);
+        dm.flush();
+        pump(() => dm.waitingResponse == 0);
+
+        string expected = "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n" +
+                          "\n<task>\n<action>track_analytics</action>\n<note>" + note + "</note>\n<time>1000</time>\n</task>\n" +
+                          "<tasks_id>1</tasks_id>\n<client_time>1000</client_time>\n</xml>";
+        var post = Assert.Single(syncPosts);
+        Assert.Equal(expected, post.Field("xml"));
+        Assert.Equal(md5Of(Session.salt + expected + Constant), post.Field("checksum"));
+        Assert.Equal(expected, dm.tasksInFlight);
+        Assert.Equal(new[] { "ping", "track_analytics" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
+
     [Fact]
     public void A_repost_after_a_new_login_is_hashed_with_the_new_salt()
     {
@@ -257,7 +305,7 @@ public class CommandQueueTests : DataManagerTest
         (double Time, string Text)[] stamps =
         {
             (1766000000, "1766000000"), (1766000000, "1766000000"), (1766000001, "1766000001"), (1766000000.25, "1766000000.25"),
-            (0.0, "0"), (-0.0, "-0"), (0.0, "0"), (double.NaN, "NaN"), (1e15, "1E+15"), (-42, "-42"), (1766000000, "1766000000"),
+            (0.0, "0"), (-0.0, "-0"), (0.0, "0"), (double.NaN, "NaN"), (1e15, "1E+15"), (2e15, "2E+15"), (-42, "-42"), (1766000000, "1766000000"),
         };
         foreach (var (time, text) in stamps)
         {
@@ -308,14 +356,19 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("\0\u0001\u0008\u000B\u000C\u000E\u001F", "\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD")]
     [InlineData("\uFFFE\uFFFF\uFFFD\uE000\uD7FF", "\uFFFD\uFFFD\uFFFD\uE000\uD7FF")]
     [InlineData("\u7389 \uFF0C ", "\u7389 \uFF0C ")]
+    [InlineData("ab\u0080\u07FF\u0800\uFFFD", "ab\u0080\u07FF\u0800\uFFFD")]
+    [InlineData("\uD800\uDC00\uDBFF\uDFFF", "\uD800\uDC00\uDBFF\uDFFF")]
     // lone surrogates are made here, as theory rows do not carry them
     [InlineData("lone surrogates", "x\uFFFDy\uFFFD\uD83D\uDE00\uFFFDz\uFFFD")]
+    [InlineData("lone surrogates last", "a\uFFFD\uFFFDb\uFFFD")]
     public void A_text_field_escapes_markup_and_replaces_what_xml_forbids_in_short_and_long_texts(string value, string written)
     {
         if (value == "lone surrogates") value = "x" + (char)0xD800 + "y" + (char)0xDC00 + "\uD83D\uDE00" + (char)0xD83D + "z" + (char)0xDFFF;
+        if (value == "lone surrogates last") value = "a" + (char)0xDC00 + (char)0xDC00 + "b" + (char)0xD800;
         ServerTime.setTimestamp(7);
-        // a long text, past the short texts' character-by-character look, is written the same way
-        foreach (string pad in new[] { "", new string('p', 40) })
+        // a long text, past the short texts' character-by-character look, is written the same way, and one longer than
+        // many tasks' room
+        foreach (string pad in new[] { "", new string('p', 40), new string('p', 600) })
             Assert.Equal("\n<task>\n<action>ping</action>\n<t>" + pad + written + pad + "</t>\n<time>7</time>\n</task>\n",
                 new DataStackTask("t").action("ping").element("t", pad + value + pad).finish().xml_string);
     }

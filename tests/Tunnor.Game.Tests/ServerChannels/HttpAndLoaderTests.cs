@@ -23,7 +23,7 @@ public class HttpAndLoaderTests : ServerChannelTest
         var get = new HttpRequest(at("miner/echo")) { onError = _ => done++ };
         get.addParameter("a", "1");
         get.addParameter("b", "2");
-        get.addParameterInPieces("c", new[] { "x", "", "y" });
+        get.addParameterInPieces("c", new[] { "x"u8.ToArray(), Array.Empty<byte>(), "y"u8.ToArray() });
         get.addHeader("X-One", "1");
         get.addHeader("X-Two", "2");
         get.request(false);
@@ -31,8 +31,9 @@ public class HttpAndLoaderTests : ServerChannelTest
         var form = new HttpRequest(at("miner/form")) { onError = _ => done++ };
         form.addParameter("x", null);
         form.addParameter("y", "1");
-        form.addParameterInPieces("p", new[] { "a b", "é" });
-        form.addParameterInPieces("q", new[] { "1" });
+        // "é" spans two pieces
+        form.addParameterInPieces("p", new[] { "a b"u8.ToArray(), new byte[] { 0xC3 }, new byte[] { 0xA9 } });
+        form.addParameterInPieces("q", new[] { "1"u8.ToArray() });
         form.setParameter("x", "replaced");
         form.setParameter("q", "2");
         form.setParameter("z", "3");

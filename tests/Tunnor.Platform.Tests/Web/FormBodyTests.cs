@@ -40,22 +40,48 @@ public class FormBodyTests
     }
 
     [Theory]
-    [InlineData("\n<task>\n<name>a&lt;é</name>\n</task>\n")]
-    [InlineData("a😀b\\uD83D\\uDE00")]
-    [InlineData("\\uD800x\\uDC00\\uD800")]
-    [InlineData("\\uDC00\\uD800")]
-    public async Task A_value_given_in_pieces_is_sent_as_the_pieces_joined_wherever_they_are_cut(string written)
+    [InlineData("a")]
+    [InlineData(" ")]
+    [InlineData("<")]
+    [InlineData("é")]
+    [InlineData("a<b c_~.-Z9/%&\u007F")]
+    public async Task A_body_ending_in_any_kind_of_unit_after_a_run_of_any_length_is_written_to_its_last_byte(string unit)
     {
-        string value = Regex.Unescape(written);
-        var whole = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("xml", value), new("n", "1") }).ReadAsByteArrayAsync();
-        for (int cut = 0; cut <= value.Length; cut++)
+        // a run of every length across the places where whole blocks of units are looked at, and the body's end
+        var mixed = new StringBuilder();
+        for (int length = 0; length <= 70; length++)
         {
-            // cut in two, the second cut again, with empty pieces between
-            string[] pieces = { value[..cut], "", value[cut..Math.Max(cut, (cut + value.Length) / 2)], "", value[Math.Max(cut, (cut + value.Length) / 2)..] };
+            mixed.Append(unit[length % unit.Length]);
+            string value = mixed.ToString() + unit;
+            var pairs = new List<KeyValuePair<string, string>> { new(value, value) };
+            Assert.Equal(await new FormUrlEncodedContent(pairs).ReadAsByteArrayAsync(), FormBody.Encode(Fields(pairs)));
+        }
+    }
+
+    [Theory]
+    [InlineData("\n<task>\n<name>a&lt;é</name>\n</task>\n")]
+    [InlineData("a😀b\uD83D\uDE00名")]
+    [InlineData("every unit")]
+    public async Task A_value_given_in_utf8_pieces_is_sent_as_the_pieces_joined_wherever_they_are_cut(string written)
+    {
+        // every ASCII unit (in runs past a block of bytes) and a character of each UTF-8 length
+        string value = written == "every unit"
+            ? string.Concat(Enumerable.Range(0, 128).Select(c => (char)c)) + "é名😀" + string.Concat(Enumerable.Range(0, 128).Select(c => (char)(127 - c)))
+            : Regex.Unescape(written);
+        byte[] utf8 = Encoding.UTF8.GetBytes(value);
+        var whole = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("xml", value), new("n", "1") }).ReadAsByteArrayAsync();
+        for (int cut = 0; cut <= utf8.Length; cut++)
+        {
+            // cut in two (inside a character too), the second cut again, with empty pieces between
+            int second = Math.Max(cut, (cut + utf8.Length) / 2);
+            byte[][] pieces = { utf8[..cut], Array.Empty<byte>(), utf8[cut..second], Array.Empty<byte>(), utf8[second..] };
             var fields = new List<FormField> { new("xml", pieces), new("n", "1") };
             Assert.Equal(whole, FormBody.Encode(fields));
         }
-        var units = value.Select(c => c.ToString()).ToArray();
-        Assert.Equal(whole, FormBody.Encode(new List<FormField> { new("xml", units), new("n", "1") }));
+        var bytes = utf8.Select(b => new[] { b }).ToArray();
+        Assert.Equal(whole, FormBody.Encode(new List<FormField> { new("xml", bytes), new("n", "1") }));
+        // the value last in the body
+        var last = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("xml", value) }).ReadAsByteArrayAsync();
+        Assert.Equal(last, FormBody.Encode(new List<FormField> { new("xml", new[] { utf8 }) }));
     }
 }

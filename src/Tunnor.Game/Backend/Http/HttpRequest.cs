@@ -20,7 +20,7 @@ public class HttpRequest
     private readonly List<KeyValuePair<string, string?>> _params = new();
 
     /// <summary>The values given in pieces, by their pair's place in <see cref="_params"/>.</summary>
-    private Dictionary<int, IReadOnlyList<string>>? _pieces;
+    private Dictionary<int, IReadOnlyList<byte[]>>? _pieces;
     private string? _postData;
     private WebRequest? _nativeRequest;
 
@@ -43,8 +43,8 @@ public class HttpRequest
     /// <summary>Appends a pair; a null value is sent as the text "null".</summary>
     public void addParameter(string name, string? value) => _params.Add(new(name, value ?? "null"));
 
-    /// <summary>Appends a pair whose value is the pieces joined; a post writes them into its body without joining them.</summary>
-    public void addParameterInPieces(string name, IReadOnlyList<string> pieces)
+    /// <summary>Appends a pair whose value is the UTF-8 pieces joined; a post writes them into its body without joining them.</summary>
+    public void addParameterInPieces(string name, IReadOnlyList<byte[]> pieces)
     {
         (_pieces ??= new())[_params.Count] = pieces;
         _params.Add(new(name, null));
@@ -70,7 +70,7 @@ public class HttpRequest
 
     /// <summary>The value of the pair at <paramref name="index"/>, pieces joined.</summary>
     private string? valueAt(int index) =>
-        _pieces != null && _pieces.TryGetValue(index, out var pieces) ? string.Concat(pieces) : _params[index].Value;
+        _pieces != null && _pieces.TryGetValue(index, out var pieces) ? System.Text.Encoding.UTF8.GetString(pieces.SelectMany(p => p).ToArray()) : _params[index].Value;
 
     public void request(bool post)
     {

@@ -57,7 +57,7 @@ public class ExtendedLoader
 
     public void setPostData(string? data) => _http.setPostData(data);
     public void addParameter(string name, string? value) => _http.addParameter(name, value);
-    public void addParameterInPieces(string name, IReadOnlyList<string> pieces) => _http.addParameterInPieces(name, pieces);
+    public void addParameterInPieces(string name, IReadOnlyList<byte[]> pieces) => _http.addParameterInPieces(name, pieces);
     public void setParameter(string name, string? value) => _http.setParameter(name, value);
     public void addHeader(string name, string? value) => _http.addHeader(name, value);
     public void setRetryCount(int count) => _retryCount = count;
