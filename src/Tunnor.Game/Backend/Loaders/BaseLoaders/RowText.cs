@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using System.Text;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
@@ -163,11 +164,13 @@ internal static class RowText
                 } while (left != 0);
             }
             ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
-            do
-            {
-                Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(marks);
-                marks &= marks - 1;
-            } while (marks != 0);
+            if (Avx512Vbmi2.IsSupported && step == Vector512<byte>.Count) n = storePacked(ref data, i, marks, ref stored, n);
+            else
+                do
+                {
+                    Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(marks);
+                    marks &= marks - 1;
+                } while (marks != 0);
             if (lf != 0 && i + 63 - BitOperations.LeadingZeroCount(lf) >= until)
             {
                 done = true;
@@ -195,6 +198,37 @@ internal static class RowText
         if (!ReferenceEquals(ends, feeds)) feeds = ends;
         placeCount = n;
         feedCount = lines;
+    }
+
+    /// <summary>The places 0 to 63 of a step, a byte each.</summary>
+    private static readonly Vector512<byte> StepPlaces = Vector512.Create(
+        (byte)0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31,
+        32, 33, 34, 35, 36, 37, 38, 39, 40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 58, 59, 60, 61, 62, 63);
+
+    /// <summary>
+    /// Stores the places of the separators and line feeds of the 64-byte step at <paramref name="at"/> (set in
+    /// <paramref name="marks"/>) from entry <paramref name="n"/> on, packed together a vector at a time (16 places a
+    /// store; those past their count are written over later or lie past the row's places); returns the entry after them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int storePacked(ref byte data, int at, ulong marks, ref int stored, int n)
+    {
+        var v = Vector512.LoadUnsafe(ref data, (nuint)at);
+        var chosen = Vector512.Equals(v, Vector512.Create((byte)'\n')) | Vector512.Equals(v, Vector512.Create(SEPARATOR));
+        var packed = Avx512Vbmi2.Compress(Vector512<byte>.Zero, chosen, StepPlaces);
+        var step = Vector512.Create(at);
+        int count = BitOperations.PopCount(marks);
+        Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n)), Avx512F.ConvertToVector512Int32(packed.GetLower().GetLower()) + step);
+        if (count > 16)
+        {
+            Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n + 16)), Avx512F.ConvertToVector512Int32(packed.GetLower().GetUpper()) + step);
+            if (count > 32)
+            {
+                Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n + 32)), Avx512F.ConvertToVector512Int32(packed.GetUpper().GetLower()) + step);
+                Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n + 48)), Avx512F.ConvertToVector512Int32(packed.GetUpper().GetUpper()) + step);
+            }
+        }
+        return n + count;
     }
 
     /// <summary>Appends the places of the carriage returns of the step at <paramref name="at"/> (a bit a byte).</summary>
