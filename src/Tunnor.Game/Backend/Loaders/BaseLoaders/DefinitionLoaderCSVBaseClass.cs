@@ -361,16 +361,17 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     public virtual int getValueInt(int id, int key)
     {
-        // the common read, kept small: a cell of the current row already scanned, plain digits
-        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource, start, end, out int plain)) return plain;
+        // the common read, kept small (no call but the full way's): a cell of the current row already scanned, plain digits
+        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseDigits(_rowSource, start, end, out int plain)) return plain;
         return readInt(id, key);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int readInt(int id, int key)
     {
-        // a row's first read is mostly of the row after the current one: made current, its cell is read as the common read does
-        if (nextRowAt(id) && scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource, start, end, out int plain)) return plain;
+        // a row's first read is mostly of the row after the current one: made current, its cell is read as the common read
+        // does (so too while statistics are on elsewhere)
+        if (scannedUncounted(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource, start, end, out int plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
         if (!row(id, key, "getValueInt")) return 0;
@@ -404,7 +405,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     private double readNumber(int id, int key)
     {
-        if (nextRowAt(id) && scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseNumber(_rowSource.AsSpan(start, end - start), out double plain)) return plain;
+        if (scannedUncounted(id, key, out int start, out int end) && CellConvert.tryParseNumber(_rowSource.AsSpan(start, end - start), out double plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
         if (!row(id, key, "getValueNumber")) return 0;
@@ -438,7 +439,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     private string? readString(int id, int key)
     {
-        if (nextRowAt(id) && scannedAlready(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
+        if (scannedUncounted(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
             return CellConvert.text(_rowSource.AsSpan(start, end - start));
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
@@ -759,7 +760,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool scannedCell(int id, int key, out ReadOnlySpan<byte> raw)
     {
-        if (scannedAlready(id, key, out int start, out int end))
+        if (scannedWith(id, key, STATISTICS_ENABLED, out int start, out int end))
         {
             raw = _rowSource.AsSpan(start, end - start);
             return true;
@@ -770,14 +771,30 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     /// <summary>
     /// The place of cell <paramref name="key"/> of the current row when the row has that cell and it holds no carriage
-    /// return, read with statistics off; false sends the read the full way.
+    /// return, while statistics were never turned on (a read is then counted nowhere); false sends the read on. The
+    /// common reads ask this first: it needs no call.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool scannedAlready(int id, int key, out int start, out int end)
+    private bool scannedAlready(int id, int key, out int start, out int end) => scannedWith(id, key, s_statisticsEverEnabled, out start, out end);
+
+    /// <summary>
+    /// As <see cref="scannedAlready"/> while statistics are off here, the row after the current one made current first;
+    /// false sends the read the full way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool scannedUncounted(int id, int key, out int start, out int end)
+    {
+        start = end = 0;
+        return (_rowId == id || nextRowAt(id)) && scannedWith(id, key, STATISTICS_ENABLED, out start, out end);
+    }
+
+    /// <summary>The place of cell <paramref name="key"/> of the current row when the row has that cell, it holds no carriage return and reads are not <paramref name="counted"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool scannedWith(int id, int key, bool counted, out int start, out int end)
     {
         // a current row has an id other than 0 (reads of row 0 are refused before a row is found); while none is
         // current (nor once the table is disposed, which forgets it) the row has no cell
-        if (_rowId == id && (uint)key < (uint)(_rowBarCount - 1) && !STATISTICS_ENABLED)
+        if (_rowId == id && (uint)key < (uint)(_rowBarCount - 1) && !counted)
         {
             var bars = _rowBars;
             int at = _rowBase + key;
