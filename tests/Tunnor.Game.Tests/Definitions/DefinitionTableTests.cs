@@ -51,6 +51,29 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Theory]
+    [InlineData(100, 10, 0)]
+    [InlineData(200, 7, 3)]      // the first read of a row is of a cell in its middle
+    [InlineData(70, 1, 69)]
+    [InlineData(130, 33, 129)]
+    public void Every_cell_of_rows_of_mostly_empty_cells_reads_in_its_place(int cells, int every, int firstRead)
+    {
+        // up to 64 separators within 64 bytes of a row
+        string columns = string.Concat(Enumerable.Range(0, cells).Select(k => "|c" + k.ToString(CultureInfo.InvariantCulture)));
+        string value(int row, int k) => k % every == 0 ? "v" + row.ToString(CultureInfo.InvariantCulture) + "x" + k.ToString(CultureInfo.InvariantCulture) : "";
+        var text = new System.Text.StringBuilder("id" + columns + "|name_loc|amount\n");
+        for (int row = 1; row <= 3; row++)
+            text.Append(row).Append(string.Concat(Enumerable.Range(0, cells).Select(k => "|" + value(row, k)))).Append("|N").Append(row).Append('|').Append(row * 9).Append('\n');
+        var t = sample(text.ToString());
+        for (int row = 1; row <= 3; row++)
+        {
+            string expected(int k) => value(row, k) is { Length: > 0 } v ? v : null!;
+            Assert.Equal(expected(firstRead), t.getValueString(row, firstRead));
+            for (int k = 0; k < cells; k++) Assert.Equal(expected(k), t.getValueString(row, k));
+            Assert.Equal(("N" + row.ToString(CultureInfo.InvariantCulture), row * 9), (t.getValueString(row, t._index_name_loc), t.getValueInt(row, t._index_amount)));
+        }
+    }
+
+    [Theory]
     [InlineData(0, "\n", true)]
     [InlineData(13, "\n", true)]       // lines of 16 to 80 bytes: line feeds at every place of a 32-byte block
     [InlineData(14, "\r\n", true)]
