@@ -51,6 +51,29 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Theory]
+    [InlineData(100, 10, 0)]
+    [InlineData(200, 7, 3)]      // the first read of a row is of a cell in its middle
+    [InlineData(70, 1, 69)]
+    [InlineData(130, 33, 129)]
+    public void Every_cell_of_rows_of_mostly_empty_cells_reads_in_its_place(int cells, int every, int firstRead)
+    {
+        // up to 64 separators within 64 bytes of a row
+        string columns = string.Concat(Enumerable.Range(0, cells).Select(k => "|c" + k.ToString(CultureInfo.InvariantCulture)));
+        string value(int row, int k) => k % every == 0 ? "v" + row.ToString(CultureInfo.InvariantCulture) + "x" + k.ToString(CultureInfo.InvariantCulture) : "";
+        var text = new System.Text.StringBuilder("id" + columns + "|name_loc|amount\n");
+        for (int row = 1; row <= 3; row++)
+            text.Append(row).Append(string.Concat(Enumerable.Range(0, cells).Select(k => "|" + value(row, k)))).Append("|N").Append(row).Append('|').Append(row * 9).Append('\n');
+        var t = sample(text.ToString());
+        for (int row = 1; row <= 3; row++)
+        {
+            string expected(int k) => value(row, k) is { Length: > 0 } v ? v : null!;
+            Assert.Equal(expected(firstRead), t.getValueString(row, firstRead));
+            for (int k = 0; k < cells; k++) Assert.Equal(expected(k), t.getValueString(row, k));
+            Assert.Equal(("N" + row.ToString(CultureInfo.InvariantCulture), row * 9), (t.getValueString(row, t._index_name_loc), t.getValueInt(row, t._index_amount)));
+        }
+    }
+
+    [Theory]
     [InlineData(0, "\n", true)]
     [InlineData(13, "\n", true)]       // lines of 16 to 80 bytes: line feeds at every place of a 32-byte block
     [InlineData(14, "\r\n", true)]
@@ -61,6 +84,8 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     [InlineData(45, "\n", false)]
     [InlineData(60, "\r\n", true)]
     [InlineData(77, "\n", false)]
+    [InlineData(93, "\n", true)]      // lines of 96 to 112 bytes: line feeds at places of a 64-byte block
+    [InlineData(101, "\r\n", false)]
     public void Every_line_of_any_length_ends_at_its_line_feed_and_a_last_line_without_one_is_reported(int pad, string feed, bool lastFed)
     {
         const int ROWS = 9;
@@ -80,6 +105,50 @@ public sealed class DefinitionTableTests : DefinitionsFixture
             Assert.Equal(row * 11, t.getValueInt(row, t._index_amount));
         }
         Assert.Equal(!lastFed, reported(DefinitionsReportLevel.Warning, "joral/sample.joral: the last line (line " + (ROWS + 1) + ") has no line feed"));
+    }
+
+    [Theory]
+    [InlineData(0, "\n", 0, "in order")]
+    [InlineData(5, "\r\n", 0, "in order")]
+    [InlineData(40, "\n", 7, "in order")]          // blank lines and lines without a separator between rows
+    [InlineData(3, "\r\n", 5, "in order")]
+    [InlineData(300, "\n", 0, "in order")]         // rows longer than the bytes scanned ahead
+    [InlineData(9, "\n", 3, "backwards")]
+    [InlineData(9, "\r\n", 0, "every third")]
+    [InlineData(60, "\n", 4, "two at a time")]
+    public void Every_cell_of_many_rows_reads_in_its_place_in_any_order_of_rows(int pad, string feed, int gapEvery, string order)
+    {
+        const int ROWS = 400;
+        var text = new System.Text.StringBuilder("id|name_loc|amount|note" + feed);
+        string name(int row) => "N" + row.ToString(CultureInfo.InvariantCulture) + new string('y', (pad + row * 7) % (pad + 23));
+        for (int row = 1; row <= ROWS; row++)
+        {
+            // a note only on some rows (a short row), a return inside the note of every fifth
+            text.Append(row).Append('|').Append(name(row)).Append('|').Append(row * 3 - 500);
+            if (row % 2 == 0) text.Append("|n").Append(row % 5 == 0 ? "\r" : "").Append(row);
+            text.Append(feed);
+            if (gapEvery > 0 && row % gapEvery == 0) text.Append(row % 2 == 0 ? feed : "gap" + feed);
+        }
+        var t = sample(text.ToString());
+        var rows = Enumerable.Range(1, ROWS).ToList();
+        var read = order switch
+        {
+            "backwards" => Enumerable.Reverse(rows).ToList(),
+            "every third" => rows.Where(r => r % 3 == 0).Concat(rows.Where(r => r % 3 != 0)).ToList(),
+            "two at a time" => rows.Where(r => r % 4 < 2).Concat(rows.Where(r => r % 4 >= 2)).ToList(),
+            _ => rows,
+        };
+        Assert.Equal(rows, t.getKeys());
+        foreach (int row in read)
+        {
+            Assert.Equal(row * 3 - 500, t.getValueInt(row, t._index_amount));
+            Assert.Equal(name(row), t.getValueString(row, t._index_name_loc));
+            Assert.Equal(row % 2 == 0 ? "n" + row.ToString(CultureInfo.InvariantCulture) : null, t.getValueString(row, t._index_note));
+            Assert.Equal((double)(row * 3 - 500), t.getValueNumber(row, t._index_amount));
+        }
+        // after an odd row the gap is a line of text, after an even one a blank line (which is skipped quietly)
+        int texts = gapEvery == 0 ? 0 : rows.Count(r => r % gapEvery == 0 && r % 2 == 1);
+        Assert.Equal(texts, messages(DefinitionsReportLevel.Warning).Count(m => m.Contains("has no '|'", StringComparison.Ordinal)));
     }
 
     [Theory]

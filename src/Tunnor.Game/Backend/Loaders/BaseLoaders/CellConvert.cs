@@ -39,7 +39,16 @@ internal static class CellConvert
     /// with eight bytes of the source from the start are read in one word.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool tryParseInt(byte[] source, int start, int end, out int value)
+    public static bool tryParseInt(byte[] source, int start, int end, out int value) =>
+        tryParseDigits(source, start, end, out value) || tryParseInt(source.AsSpan(start, end - start), out value);
+
+    /// <summary>
+    /// Reads one to eight plain digits from <paramref name="start"/> to <paramref name="end"/> of <paramref name="source"/>
+    /// in one word, when eight bytes of the source from the start are there; false (0) for anything else, which
+    /// <see cref="tryParseInt(byte[], int, int, out int)"/> reads.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool tryParseDigits(byte[] source, int start, int end, out int value)
     {
         int n = end - start;
         if ((uint)(n - 1) < 8 && start >= 0 && start <= source.Length - 8 && BitConverter.IsLittleEndian)
@@ -61,7 +70,8 @@ internal static class CellConvert
                 return true;
             }
         }
-        return tryParseInt(source.AsSpan(start, n), out value);
+        value = 0;
+        return false;
     }
 
     /// <summary>

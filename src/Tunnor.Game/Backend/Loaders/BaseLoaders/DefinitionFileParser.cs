@@ -97,14 +97,15 @@ internal static class DefinitionFileParser
     private static int rowsAfter(long left, long read, int lines) => (int)Math.Min(left * lines / Math.Max(read, 1) * 17 / 16 + 8, left / 2 + 1);
 
     /// <summary>
-    /// The line feeds of a file one after another: found a vector at a time (the ones of the vector last looked at kept
-    /// as bits), the bytes after the last whole vector by a search.
+    /// The line feeds of a file one after another: found a vector at a time (64 bytes where the processor has 512-bit
+    /// vectors, else 32; the ones of the vector last looked at kept as bits), the bytes after the last whole vector by a
+    /// search.
     /// </summary>
     private struct LineFeeds(int start)
     {
         private int _scan = start;
         private int _block;
-        private uint _feeds;
+        private ulong _feeds;
 
         /// <summary>The place of the next line feed, or -1 when there is none.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -112,10 +113,20 @@ internal static class DefinitionFileParser
         {
             while (_feeds == 0)
             {
-                if (!Vector256.IsHardwareAccelerated || _scan > data.Length - Vector256<byte>.Count) return nextInTail(data);
-                _feeds = Vector256.Equals(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(data), (nuint)_scan), Vector256.Create(LF)).ExtractMostSignificantBits();
-                _block = _scan;
-                _scan += Vector256<byte>.Count;
+                if (Vector512.IsHardwareAccelerated)
+                {
+                    if (_scan > data.Length - Vector512<byte>.Count) return nextInTail(data);
+                    _feeds = Vector512.Equals(Vector512.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(data), (nuint)_scan), Vector512.Create(LF)).ExtractMostSignificantBits();
+                    _block = _scan;
+                    _scan += Vector512<byte>.Count;
+                }
+                else
+                {
+                    if (!Vector256.IsHardwareAccelerated || _scan > data.Length - Vector256<byte>.Count) return nextInTail(data);
+                    _feeds = Vector256.Equals(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(data), (nuint)_scan), Vector256.Create(LF)).ExtractMostSignificantBits();
+                    _block = _scan;
+                    _scan += Vector256<byte>.Count;
+                }
             }
             int feed = _block + BitOperations.TrailingZeroCount(_feeds);
             _feeds &= _feeds - 1;

@@ -41,6 +41,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_s_previouslyDeletedFilesFlow = new(default!, () => default!);
     private static readonly Dictionary<Type, ColumnField[]> s_columnFields = new();
 
+    /// <summary>Bytes after a row's text that its scan covers too when the rows are read in order.</summary>
+    private const int SCAN_AHEAD = 2048;
+
     /// <summary>Rows a chunk of kept cells holds.</summary>
     private const int CELL_CHUNK_BITS = 9;
     private const int CELL_CHUNK = 1 << CELL_CHUNK_BITS;
@@ -68,8 +71,19 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private int _rowReturn;
     // the read-once marks of the current row's first 32 columns, kept in _rowMarksOf when another row becomes current
     private uint _rowMarks;
-    // the separators found so far, after the place just before the row text; the line feed once the scan met it
+    // the places of the separators and line feeds of the rows scanned last, in file order: the current row's are
+    // the _rowBarCount from _rowBase on, the place just before its text, its separators and its line feed
     private int[] _rowBars = new int[32];
+    private int _rowBase;
+    private int _placeCount;
+    // the entries of the line feeds among the places (the current row's is number _feedAt) and the places of the
+    // carriage returns met (the first at or after the current row's text is number _returnAt)
+    private int[] _feeds = new int[16];
+    private int _feedCount;
+    private int _feedAt;
+    private int[] _returns = Array.Empty<int>();
+    private int _returnCount;
+    private int _returnAt;
     private int[] _listScratch = new int[16];
     // 1 (no cell) while no row is current, so that a row's cells are read only once it is found again
     private int _rowBarCount = 1;
@@ -347,14 +361,17 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     public virtual int getValueInt(int id, int key)
     {
-        // the common read, kept small: a cell of the current row already scanned, plain digits
-        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource, start, end, out int plain)) return plain;
+        // the common read, kept small (no call but the full way's): a cell of the current row already scanned, plain digits
+        if (scannedAlready(id, key, out int start, out int end) && CellConvert.tryParseDigits(_rowSource, start, end, out int plain)) return plain;
         return readInt(id, key);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int readInt(int id, int key)
     {
+        // a row's first read is mostly of the row after the current one: made current, its cell is read as the common read
+        // does (so too while statistics are on elsewhere)
+        if (scannedUncounted(id, key, out int start, out int end) && CellConvert.tryParseInt(_rowSource, start, end, out int plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
         if (!row(id, key, "getValueInt")) return 0;
@@ -388,6 +405,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     private double readNumber(int id, int key)
     {
+        if (scannedUncounted(id, key, out int start, out int end) && CellConvert.tryParseNumber(_rowSource.AsSpan(start, end - start), out double plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
         if (!row(id, key, "getValueNumber")) return 0;
@@ -421,6 +439,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.NoInlining)]
     private string? readString(int id, int key)
     {
+        if (scannedUncounted(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
+            return CellConvert.text(_rowSource.AsSpan(start, end - start));
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
         if (raw.IsEmpty) return null;
@@ -636,6 +656,21 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool row(int id, int key, string operation) => (_rowNumber >= 0 && _rowId == id) || findRow(id, key, operation);
 
+    /// <summary>
+    /// Makes the row of the id current when it is the row after the current one (the first row while none is current),
+    /// the order of the ids' list a loader mostly reads in; false changes nothing (and so for id 0, whose reads are
+    /// refused, and once the table is disposed).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool nextRowAt(int id)
+    {
+        var data = _data;
+        int next = _rowNumber + 1;
+        if (data == null || id == 0 || (uint)next >= (uint)data.Count || data.idAt(next) != id || isDisposed()) return false;
+        setRow(id, next);
+        return true;
+    }
+
     private bool findRow(int id, int key, string operation)
     {
         // rows are mostly read in the order of their ids' list: the row after the current one is looked at first
@@ -661,14 +696,34 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var data = _data!;
         var source = data.sourceAt(number);
         int start = data.startAt(number);
-        // the row (it ends in a line feed) is scanned to its end once, for its first read: its cells
-        // are the places between the one before its text, its separators and its line feed
-        _rowBars[0] = start - 1;
-        _rowBarCount = 1;
-        _rowReturn = int.MaxValue;
-        int end = RowText.scanRow(source, start, ref _rowBars, ref _rowBarCount, ref _rowReturn);
-        if (_rowBarCount == _rowBars.Length) Array.Resize(ref _rowBars, _rowBars.Length * 2);
-        _rowBars[_rowBarCount++] = end;
+        // a row's cells are the places between the one before its text, its separators and its line feed
+        int at = _rowBase + _rowBarCount;
+        int line = _feedAt + 1;
+        if (line < _feedCount && (uint)at < (uint)_placeCount && _rowBars[at] == start - 1 && ReferenceEquals(source, _rowSource))
+        {
+            // the line after the current row's, scanned with it
+            _rowBase = at;
+            _feedAt = line;
+            _rowBarCount = _feeds[line] - at + 1;
+        }
+        else
+        {
+            // scanned from the row's text on: to its line feed, and when it is the row after the current one (the rows
+            // are read in order) the rows of the next bytes too
+            _rowBars[0] = start - 1;
+            _placeCount = 1;
+            _feedCount = 0;
+            _returnCount = 0;
+            RowText.scanRows(source, start, number == _rowNumber + 1 ? SCAN_AHEAD : 0, ref _rowBars, ref _placeCount, ref _feeds, ref _feedCount, ref _returns, ref _returnCount);
+            _rowBase = 0;
+            _feedAt = 0;
+            _returnAt = 0;
+            _rowBarCount = _feeds[0] + 1;
+        }
+        int r = _returnAt;
+        while (r < _returnCount && _returns[r] < start) r++;
+        _returnAt = r;
+        _rowReturn = r < _returnCount ? _returns[r] : int.MaxValue;
         // most tables have one file: its bytes stay the row source (no reference store a row)
         if (!ReferenceEquals(_rowSource, source)) _rowSource = source;
         keepRowMarks();
@@ -683,7 +738,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         keepRowMarks();
         _rowMarks = 0;
         _rowNumber = -1;
+        _rowBase = 0;
         _rowBarCount = 1;
+        _feedCount = 0;
         _rowSource = Array.Empty<byte>();
     }
 
@@ -703,7 +760,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool scannedCell(int id, int key, out ReadOnlySpan<byte> raw)
     {
-        if (scannedAlready(id, key, out int start, out int end))
+        if (scannedWith(id, key, STATISTICS_ENABLED, out int start, out int end))
         {
             raw = _rowSource.AsSpan(start, end - start);
             return true;
@@ -714,18 +771,35 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     /// <summary>
     /// The place of cell <paramref name="key"/> of the current row when the row has that cell and it holds no carriage
-    /// return, read with statistics off; false sends the read the full way.
+    /// return, while statistics were never turned on (a read is then counted nowhere); false sends the read on. The
+    /// common reads ask this first: it needs no call.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool scannedAlready(int id, int key, out int start, out int end)
+    private bool scannedAlready(int id, int key, out int start, out int end) => scannedWith(id, key, s_statisticsEverEnabled, out start, out end);
+
+    /// <summary>
+    /// As <see cref="scannedAlready"/> while statistics are off here, the row after the current one made current first;
+    /// false sends the read the full way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool scannedUncounted(int id, int key, out int start, out int end)
+    {
+        start = end = 0;
+        return (_rowId == id || nextRowAt(id)) && scannedWith(id, key, STATISTICS_ENABLED, out start, out end);
+    }
+
+    /// <summary>The place of cell <paramref name="key"/> of the current row when the row has that cell, it holds no carriage return and reads are not <paramref name="counted"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool scannedWith(int id, int key, bool counted, out int start, out int end)
     {
         // a current row has an id other than 0 (reads of row 0 are refused before a row is found); while none is
         // current (nor once the table is disposed, which forgets it) the row has no cell
-        if (_rowId == id && (uint)key < (uint)(_rowBarCount - 1) && !STATISTICS_ENABLED)
+        if (_rowId == id && (uint)key < (uint)(_rowBarCount - 1) && !counted)
         {
             var bars = _rowBars;
-            start = bars[key] + 1;
-            end = bars[key + 1];
+            int at = _rowBase + key;
+            start = bars[at] + 1;
+            end = bars[at + 1];
             if (_rowReturn >= end) return true;
         }
         start = end = 0;
@@ -741,8 +815,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             raw = default;
             return false;
         }
-        int start = _rowBars[key] + 1;
-        int end = _rowBars[key + 1];
+        int at = _rowBase + key;
+        int start = _rowBars[at] + 1;
+        int end = _rowBars[at + 1];
         _cellStart = start;
         _cellEnd = end;
         raw = _rowSource.AsSpan(start, end - start);

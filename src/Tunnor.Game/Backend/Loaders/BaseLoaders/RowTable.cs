@@ -6,10 +6,11 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// The rows of a table: row id to the place of the row text (everything after the row id's "|"
 /// up to the line feed) inside a file's bytes, as the file came. Rows are numbered in the order
 /// their ids first came (the order of <see cref="copyIds"/>); a row's number is where the texts
-/// and lists its reads made are kept. Two ints a row, the id and the start of its text (the end of
-/// the text is the next line feed), while the ids came one after another, each one more than the
-/// one before (the row of an id is then its distance from the first); from the first id that breaks
-/// the run on, a third: its slot in an open-addressed id map (at most 4/5 full). The map has a prime
+/// and lists its reads made are kept. One int a row, the start of its text (the end of the text is the
+/// next line feed), while the ids came one after another, each one more than the one before (the row
+/// of an id is then its distance from the first, and the id of a row the first id and its number); from
+/// the first id that breaks the run on, two more: its id and its slot in an open-addressed id map (at
+/// most 4/5 full). The map has a prime
 /// number of slots and an id's first slot is the id modulo that number, so the ids of a table
 /// (mostly runs of consecutive numbers) sit in consecutive slots.
 /// </summary>
@@ -19,7 +20,8 @@ internal sealed class RowTable
     private const int TRIM_LEAST = 1024;
 
     private byte[][] _sources = Array.Empty<byte[]>();
-    private int[] _ids;
+    /// <summary>The id of each row, by row number; empty while the ids run on.</summary>
+    private int[] _ids = Array.Empty<int>();
     private int[] _starts;
 
     /// <summary>The source of each row, by row number; null while the table has one source.</summary>
@@ -38,7 +40,6 @@ internal sealed class RowTable
 
     public RowTable(int capacity = 0)
     {
-        _ids = capacity > 0 ? new int[capacity] : Array.Empty<int>();
         _starts = capacity > 0 ? new int[capacity] : Array.Empty<int>();
     }
 
@@ -46,7 +47,7 @@ internal sealed class RowTable
     public int Count => _count;
 
     /// <summary>Rows the table holds before it grows.</summary>
-    public int Capacity => _ids.Length;
+    public int Capacity => _starts.Length;
 
     /// <summary>Makes <paramref name="source"/> a source of the table; its number for <see cref="set"/>.</summary>
     public int addSource(byte[] source)
@@ -55,7 +56,7 @@ internal sealed class RowTable
             if (ReferenceEquals(_sources[i], source)) return i;
         Array.Resize(ref _sources, _sources.Length + 1);
         _sources[^1] = source;
-        if (_sources.Length == 2 && _sourceOf == null) _sourceOf = new int[_ids.Length];
+        if (_sources.Length == 2 && _sourceOf == null) _sourceOf = new int[_starts.Length];
         return _sources.Length - 1;
     }
 
@@ -88,12 +89,11 @@ internal sealed class RowTable
     public bool tryAppend(int id, int source, int start)
     {
         int next = _count;
-        var ids = _ids;
-        if (!_running || id == 0 || (uint)next >= (uint)ids.Length || _sourceOf != null || source != 0) return false;
+        var starts = _starts;
+        if (!_running || id == 0 || (uint)next >= (uint)starts.Length || _sourceOf != null || source != 0) return false;
         if (next == 0) _first = id;
-        else if ((long)id != (long)ids[next - 1] + 1) return false;
-        ids[next] = id;
-        _starts[next] = start;
+        else if ((long)id != (long)_first + next) return false;
+        starts[next] = start;
         _count = next + 1;
         return true;
     }
@@ -116,21 +116,23 @@ internal sealed class RowTable
                 if (_sourceOf != null) _sourceOf[known] = source;
                 return known;
             }
-            if (_count == 0 || (long)id == (long)_ids[_count - 1] + 1)
+            if (_count == 0 || (long)id == (long)_first + _count)
             {
                 existed = false;
                 previous = -1;
-                if (_count == _ids.Length) grow();
+                if (_count == _starts.Length) grow();
                 if (_count == 0) _first = id;
                 int next = _count++;
-                _ids[next] = id;
                 _starts[next] = start;
                 if (_sourceOf != null) _sourceOf[next] = source;
                 return next;
             }
-            // the run ends: the rows so far go into the map
+            // the run ends: the rows so far get their ids and go into the map
+            var ids = new int[_starts.Length];
+            for (int row = 0; row < _count; row++) ids[row] = _first + row;
+            _ids = ids;
             _running = false;
-            rehash(slotsFor(Math.Max(_count + 1, _ids.Length)));
+            rehash(slotsFor(Math.Max(_count + 1, _starts.Length)));
         }
         int at = slotOf(id, _modulo, _slots.Length);
         while (true)
@@ -149,7 +151,7 @@ internal sealed class RowTable
         }
         existed = false;
         previous = -1;
-        if (_count == _ids.Length) grow();
+        if (_count == _starts.Length) grow();
         if ((long)(_count + 1) * 5 > (long)_slots.Length * 4)
         {
             rehash(slotsFor(_slots.Length * 2));
@@ -167,9 +169,9 @@ internal sealed class RowTable
     public void ensureRoom(int more)
     {
         int needed = _count + more;
-        if (needed > _ids.Length)
+        if (needed > _starts.Length)
         {
-            Array.Resize(ref _ids, needed);
+            if (!_running) Array.Resize(ref _ids, needed);
             Array.Resize(ref _starts, needed);
             if (_sourceOf != null) Array.Resize(ref _sourceOf, needed);
         }
@@ -181,8 +183,8 @@ internal sealed class RowTable
     /// <summary>Gives back the room of rows the table was made for and did not get, when that is most of it and more than a few.</summary>
     public void trimExcess()
     {
-        if ((long)_count * 2 >= _ids.Length || _ids.Length - _count <= TRIM_LEAST) return;
-        Array.Resize(ref _ids, _count);
+        if ((long)_count * 2 >= _starts.Length || _starts.Length - _count <= TRIM_LEAST) return;
+        if (!_running) Array.Resize(ref _ids, _count);
         Array.Resize(ref _starts, _count);
         if (_sourceOf != null) Array.Resize(ref _sourceOf, _count);
         if (_running) return;
@@ -190,7 +192,8 @@ internal sealed class RowTable
         if (slots < _slots.Length) rehash(slots);
     }
 
-    public int idAt(int row) => _ids[row];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int idAt(int row) => _running ? _first + row : _ids[row];
 
     public int startAt(int row) => _starts[row];
 
@@ -204,7 +207,10 @@ internal sealed class RowTable
     {
         var list = new List<int>(_count);
         System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, _count);
-        _ids.AsSpan(0, _count).CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+        var ids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        if (!_running) _ids.AsSpan(0, _count).CopyTo(ids);
+        else
+            for (int row = 0; row < ids.Length; row++) ids[row] = _first + row;
         return list;
     }
 
@@ -232,8 +238,8 @@ internal sealed class RowTable
 
     private void grow()
     {
-        int size = Math.Max(4, _ids.Length * 2);
-        Array.Resize(ref _ids, size);
+        int size = Math.Max(4, _starts.Length * 2);
+        if (!_running) Array.Resize(ref _ids, size);
         Array.Resize(ref _starts, size);
         if (_sourceOf != null) Array.Resize(ref _sourceOf, size);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using System.Text;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
@@ -119,115 +120,151 @@ internal static class RowText
     }
 
     /// <summary>
-    /// Scans a row text from <paramref name="pos"/> on, a vector at a time, to its line feed (there must be one):
-    /// appends the separators' positions to <paramref name="bars"/> (grown as needed) and keeps the
-    /// position of the first carriage return met (int.MaxValue while none). Returns the line feed's position.
+    /// Scans the rows from <paramref name="pos"/> (where a row text starts) on, a vector at a time, until a line feed is
+    /// met at or past <paramref name="pos"/> + <paramref name="least"/> (there must be one; the first line feed after
+    /// <paramref name="pos"/> ends the scan when <paramref name="least"/> is 0): appends the places of the separators and
+    /// line feeds met, in file order, to <paramref name="places"/> (grown as needed), the numbers of the line feeds' entries
+    /// to <paramref name="feeds"/> and the places of the carriage returns met to <paramref name="returns"/>; at the file's
+    /// end it stops after the bytes left. A row whose line feed was met thus has its separators and its line feed as the
+    /// entries after the one of its id's separator.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    public static int scanRow(byte[] source, int pos, ref int[] bars, ref int barCount, ref int firstReturn)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void scanRows(byte[] source, int pos, int least, ref int[] places, ref int placeCount, ref int[] feeds, ref int feedCount, ref int[] returns, ref int returnCount)
     {
         // a call of its own, with its state in locals, so that the loop keeps it in registers
         ref byte data = ref MemoryMarshal.GetArrayDataReference(source);
         int length = source.Length;
         int i = pos;
-        int n = barCount;
-        int[] found = bars;
-        int returnAt = firstReturn;
-        int feed = -1;
+        int n = placeCount;
+        int[] found = places;
+        int lines = feedCount;
+        int[] ends = feeds;
+        long until = (long)pos + least;
+        // 64 bytes a step where the processor has 512-bit vectors, else 32; the bytes after the last whole step one by one
+        int step = Vector512.IsHardwareAccelerated ? Vector512<byte>.Count : Vector256.IsHardwareAccelerated ? Vector256<byte>.Count : 0;
+        bool done = false;
+        for (; step > 0 && i <= length - step; i += step)
+        {
+            masksAt(ref data, i, out ulong lf, out ulong separators, out ulong cr);
+            if (cr != 0) addReturns(i, cr, ref returns, ref returnCount);
+            ulong marks = lf | separators;
+            if (marks == 0) continue;
+            // room for every place of a step first, so that each is stored without a check
+            if (found.Length < n + Vector512<byte>.Count) found = grown(found, n + Vector512<byte>.Count);
+            if (lf != 0)
+            {
+                if (ends.Length < lines + Vector512<byte>.Count) ends = grown(ends, lines + Vector512<byte>.Count);
+                ref int line = ref MemoryMarshal.GetArrayDataReference(ends);
+                ulong left = lf;
+                do
+                {
+                    // the entry of a line feed: the places of the step before it come first
+                    Unsafe.Add(ref line, lines++) = n + BitOperations.PopCount(marks & ((left & (0UL - left)) - 1));
+                    left &= left - 1;
+                } while (left != 0);
+            }
+            ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
+            if (Avx512Vbmi2.IsSupported && step == Vector512<byte>.Count) n = storePacked(ref data, i, marks, ref stored, n);
+            else
+                do
+                {
+                    Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(marks);
+                    marks &= marks - 1;
+                } while (marks != 0);
+            if (lf != 0 && i + 63 - BitOperations.LeadingZeroCount(lf) >= until)
+            {
+                done = true;
+                break;
+            }
+        }
+        // the file's last bytes; the scan ends at the file's end once it met the line feed of the first row
+        for (; !done && i < length; i++)
+        {
+            byte b = source[i];
+            if (b == (byte)'\n' || b == SEPARATOR)
+            {
+                if (n == found.Length) found = grown(found, n + 1);
+                if (b == (byte)'\n')
+                {
+                    if (lines == ends.Length) ends = grown(ends, lines + 1);
+                    ends[lines++] = n;
+                    done = i >= until;
+                }
+                found[n++] = i;
+            }
+            else if (b == RETURN) addReturns(i, 1, ref returns, ref returnCount);
+        }
+        if (!ReferenceEquals(found, places)) places = found;
+        if (!ReferenceEquals(ends, feeds)) feeds = ends;
+        placeCount = n;
+        feedCount = lines;
+    }
+
+    /// <summary>The places 0 to 63 of a step, a byte each.</summary>
+    private static readonly Vector512<byte> StepPlaces = Vector512.Create(
+        (byte)0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31,
+        32, 33, 34, 35, 36, 37, 38, 39, 40, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55, 56, 57, 58, 59, 60, 61, 62, 63);
+
+    /// <summary>
+    /// Stores the places of the separators and line feeds of the 64-byte step at <paramref name="at"/> (set in
+    /// <paramref name="marks"/>) from entry <paramref name="n"/> on, packed together a vector at a time (16 places a
+    /// store; those past their count are written over later or lie past the row's places); returns the entry after them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int storePacked(ref byte data, int at, ulong marks, ref int stored, int n)
+    {
+        var v = Vector512.LoadUnsafe(ref data, (nuint)at);
+        var chosen = Vector512.Equals(v, Vector512.Create((byte)'\n')) | Vector512.Equals(v, Vector512.Create(SEPARATOR));
+        var packed = Avx512Vbmi2.Compress(Vector512<byte>.Zero, chosen, StepPlaces);
+        var step = Vector512.Create(at);
+        int count = BitOperations.PopCount(marks);
+        Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n)), Avx512F.ConvertToVector512Int32(packed.GetLower().GetLower()) + step);
+        if (count > 16)
+        {
+            Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n + 16)), Avx512F.ConvertToVector512Int32(packed.GetLower().GetUpper()) + step);
+            if (count > 32)
+            {
+                Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n + 32)), Avx512F.ConvertToVector512Int32(packed.GetUpper().GetLower()) + step);
+                Unsafe.WriteUnaligned(ref Unsafe.As<int, byte>(ref Unsafe.Add(ref stored, n + 48)), Avx512F.ConvertToVector512Int32(packed.GetUpper().GetUpper()) + step);
+            }
+        }
+        return n + count;
+    }
+
+    /// <summary>Appends the places of the carriage returns of the step at <paramref name="at"/> (a bit a byte).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void addReturns(int at, ulong bits, ref int[] returns, ref int count)
+    {
+        do
+        {
+            if (count == returns.Length) returns = grown(returns, count + 1);
+            returns[count++] = at + BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+        } while (bits != 0);
+    }
+
+    /// <summary>The line feeds, separators and carriage returns of the step at <paramref name="at"/>, a bit a byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void masksAt(ref byte data, int at, out ulong feeds, out ulong separators, out ulong returns)
+    {
         if (Vector512.IsHardwareAccelerated)
         {
-            var bar = Vector512.Create(SEPARATOR);
-            var lf = Vector512.Create((byte)'\n');
-            var cr = Vector512.Create(RETURN);
-            for (; i <= length - Vector512<byte>.Count; i += Vector512<byte>.Count)
-            {
-                var v = Vector512.LoadUnsafe(ref data, (nuint)i);
-                ulong feeds = Vector512.Equals(v, lf).ExtractMostSignificantBits();
-                ulong separators = Vector512.Equals(v, bar).ExtractMostSignificantBits();
-                ulong returns = Vector512.Equals(v, cr).ExtractMostSignificantBits();
-                if (feeds != 0)
-                {
-                    ulong before = (feeds & (0UL - feeds)) - 1;
-                    separators &= before;
-                    returns &= before;
-                }
-                if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
-                if (separators != 0)
-                {
-                    if (found.Length < n + Vector512<byte>.Count) found = grown(found, n + Vector512<byte>.Count);
-                    ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
-                    do
-                    {
-                        Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(separators);
-                        separators &= separators - 1;
-                    } while (separators != 0);
-                }
-                if (feeds != 0)
-                {
-                    feed = i + BitOperations.TrailingZeroCount(feeds);
-                    break;
-                }
-            }
+            var v = Vector512.LoadUnsafe(ref data, (nuint)at);
+            feeds = Vector512.Equals(v, Vector512.Create((byte)'\n')).ExtractMostSignificantBits();
+            separators = Vector512.Equals(v, Vector512.Create(SEPARATOR)).ExtractMostSignificantBits();
+            returns = Vector512.Equals(v, Vector512.Create(RETURN)).ExtractMostSignificantBits();
         }
-        if (feed < 0 && Vector256.IsHardwareAccelerated)
+        else
         {
-            var bar = Vector256.Create(SEPARATOR);
-            var lf = Vector256.Create((byte)'\n');
-            var cr = Vector256.Create(RETURN);
-            for (; i <= length - Vector256<byte>.Count; i += Vector256<byte>.Count)
-            {
-                var v = Vector256.LoadUnsafe(ref data, (nuint)i);
-                uint feeds = Vector256.Equals(v, lf).ExtractMostSignificantBits();
-                uint separators = Vector256.Equals(v, bar).ExtractMostSignificantBits();
-                uint returns = Vector256.Equals(v, cr).ExtractMostSignificantBits();
-                if (feeds != 0)
-                {
-                    uint before = (feeds & (0u - feeds)) - 1;
-                    separators &= before;
-                    returns &= before;
-                }
-                if (returns != 0 && returnAt == int.MaxValue) returnAt = i + BitOperations.TrailingZeroCount(returns);
-                if (separators != 0)
-                {
-                    // room for every separator of the vector first, so that each is stored without a check
-                    if (found.Length < n + Vector256<byte>.Count) found = grown(found, n + Vector256<byte>.Count);
-                    ref int stored = ref MemoryMarshal.GetArrayDataReference(found);
-                    do
-                    {
-                        Unsafe.Add(ref stored, n++) = i + BitOperations.TrailingZeroCount(separators);
-                        separators &= separators - 1;
-                    } while (separators != 0);
-                }
-                if (feeds != 0)
-                {
-                    feed = i + BitOperations.TrailingZeroCount(feeds);
-                    break;
-                }
-            }
+            var v = Vector256.LoadUnsafe(ref data, (nuint)at);
+            feeds = Vector256.Equals(v, Vector256.Create((byte)'\n')).ExtractMostSignificantBits();
+            separators = Vector256.Equals(v, Vector256.Create(SEPARATOR)).ExtractMostSignificantBits();
+            returns = Vector256.Equals(v, Vector256.Create(RETURN)).ExtractMostSignificantBits();
         }
-        if (feed < 0)
-        {
-            for (; ; i++)
-            {
-                byte b = source[i];
-                if (b == (byte)'\n') break;
-                if (b == SEPARATOR)
-                {
-                    if (n == found.Length) Array.Resize(ref found, Math.Max(8, found.Length * 2));
-                    found[n++] = i;
-                }
-                else if (b == RETURN && returnAt == int.MaxValue) returnAt = i;
-            }
-            feed = i;
-        }
-        if (!ReferenceEquals(found, bars)) bars = found;
-        barCount = n;
-        firstReturn = returnAt;
-        return feed;
     }
 
     /// <summary>A copy of <paramref name="bars"/> with room for <paramref name="needed"/> places at least.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static int[] grown(int[] bars, int needed)
     {
         var larger = new int[Math.Max(bars.Length * 2, needed)];
