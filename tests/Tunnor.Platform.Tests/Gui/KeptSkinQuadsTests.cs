@@ -70,12 +70,50 @@ public sealed class KeptSkinQuadsTests
         Assert.Equal(3, s.Recorder.Replays - before);
     }
 
+    [Fact]
+    public void From_its_third_frame_an_unchanged_gui_is_drawn_again_from_one_record_of_its_whole_tree()
+    {
+        using var s = new Screen();
+        var first = s.Draw();
+        s.Draw();
+        for (int frame = 3; frame <= 4; frame++)
+        {
+            int before = s.Recorder.Replays;
+            Assert.Equal(first, s.Draw());
+            Assert.Equal(1, s.Recorder.Replays - before);
+        }
+    }
+
+    [Fact]
+    public void A_label_changing_every_frame_leaves_an_unchanged_branch_beside_it_drawn_from_the_branchs_one_record()
+    {
+        using var s = new Screen();
+        var side = new GuiElement("side") { anchorX = 500, anchorY = 40, preferredWidth = 200, preferredHeight = 100 };
+        side.addChild(new GuiElement("a") { preferredWidth = 60, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } });
+        side.addChild(new GuiElement("b") { anchorY = 50, preferredWidth = 60, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } });
+        s.Gui.AddView(side);
+        s.Draw();
+        s.Draw();
+        for (int frame = 3; frame <= 6; frame++)
+        {
+            s.Label.model = "Gold " + frame;
+            int before = s.Recorder.Replays;
+            var drawn = s.Draw();
+            // The button and the frame each from their own record, the label afresh; the branch's two skins went into
+            // its record in the third frame and come from it as one from the fourth.
+            Assert.Equal(frame == 3 ? 4 : 3, s.Recorder.Replays - before);
+            Assert.Equal(13, drawn.Count);
+            Assert.Equal("Gold " + frame, drawn.Single(d => d.Text != null).Text);
+        }
+    }
+
     public static TheoryData<string> Changes => new()
     {
         "skin colour", "skin scale", "skin picture", "picture region", "picture turned", "slice insets", "blend", "desaturate",
         "element alpha", "element colour", "element moved", "element resized", "element widened to the left", "parent moved", "element hidden",
         "gui node moved", "gui node colour", "text", "text colour", "text and its colour", "text align",
-        "text scale", "skin removed", "picture disposed",
+        "text scale", "skin removed", "picture disposed", "child added", "child removed", "children reordered",
+        "element shown again",
     };
 
     private static void Apply(Screen s, string change)
@@ -106,8 +144,18 @@ public sealed class KeptSkinQuadsTests
             case "text scale": s.LabelSkin.fontScale = 2f; break;
             case "skin removed": s.Button.skin = null; break;
             case "picture disposed": s.Other.Dispose(); s.ButtonSkin.texture = s.Other; break;
+            case "child added": s.Panel.addChild(new GuiElement("badge") { anchorX = 5, anchorY = 5, preferredWidth = 20, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } }); break;
+            case "child removed": s.Frame.dispose(); break;
+            case "children reordered": s.Panel.moveChildToTop(s.Button); break;
+            case "element shown again": s.Label.visible = true; break;
             default: throw new ArgumentException(change);
         }
+    }
+
+    // What each change starts from: the element shown again is hidden from the first frame.
+    private static void Prepare(Screen s, string change)
+    {
+        if (change == "element shown again") s.Label.visible = false;
     }
 
     [Theory]
@@ -119,8 +167,11 @@ public sealed class KeptSkinQuadsTests
         var expected = fresh.Draw();
 
         using var s = new Screen();
+        Prepare(s, change);
         var before = s.Draw();
+        // Changed after the GUI was recorded whole (second frame) and drawn again from that record (third).
         s.Draw();
+        Assert.Equal(before, s.Draw());
         Apply(s, change);
         var after = s.Draw();
         Assert.NotEqual(before, after);
