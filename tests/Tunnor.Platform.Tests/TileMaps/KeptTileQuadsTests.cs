@@ -56,6 +56,7 @@ public sealed class KeptTileQuadsTests
     {
         "tile picture", "tile hidden", "tile colour", "tile alpha", "tile turned", "tile scaled", "tile replaced",
         "tile removed", "picture region", "picture disposed", "node moved", "node colour", "blend", "map resized",
+        "tile put into a second map too, then its picture",
     };
 
     private static void Apply(Floor f, string change)
@@ -79,6 +80,12 @@ public sealed class KeptTileQuadsTests
             case "map resized":
                 f.Map.setTiles(2, 2, 50, 50);
                 for (int i = 0; i < 4; i++) f.Map.createTile(i).texture = f.Rock;
+                break;
+            case "tile put into a second map too, then its picture":
+                var second = new TileMap();
+                second.setTiles(1, 1, 40, 40);
+                second.setTile(0, t);
+                t.texture = f.Gold;
                 break;
             default: throw new ArgumentException(change);
         }
