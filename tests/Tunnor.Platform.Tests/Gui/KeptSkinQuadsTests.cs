@@ -88,9 +88,14 @@ public sealed class KeptSkinQuadsTests
     public void A_label_changing_every_frame_leaves_an_unchanged_branch_beside_it_drawn_from_the_branchs_one_record()
     {
         using var s = new Screen();
-        var side = new GuiElement("side") { anchorX = 500, anchorY = 40, preferredWidth = 200, preferredHeight = 100 };
-        side.addChild(new GuiElement("a") { preferredWidth = 60, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } });
-        side.addChild(new GuiElement("b") { anchorY = 50, preferredWidth = 60, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } });
+        var side = new GuiElement("side") { anchorX = 500, anchorY = 40, preferredWidth = 200, preferredHeight = 300 };
+        var skins = new List<GuiTextureSkin>();
+        for (int i = 0; i < 6; i++)
+        {
+            var skin = new GuiTextureSkin { texture = s.Other };
+            skins.Add(skin);
+            side.addChild(new GuiElement("item " + i) { anchorY = i * 40, preferredWidth = 60, preferredHeight = 20, skin = skin });
+        }
         s.Gui.AddView(side);
         s.Draw();
         s.Draw();
@@ -99,12 +104,21 @@ public sealed class KeptSkinQuadsTests
             s.Label.model = "Gold " + frame;
             int before = s.Recorder.Replays;
             var drawn = s.Draw();
-            // The button and the frame each from their own record, the label afresh; the branch's two skins went into
+            // The button and the frame each from their own record, the label afresh; the branch's six skins went into
             // its record in the third frame and come from it as one from the fourth.
-            Assert.Equal(frame == 3 ? 4 : 3, s.Recorder.Replays - before);
-            Assert.Equal(13, drawn.Count);
+            Assert.Equal(frame == 3 ? 8 : 3, s.Recorder.Replays - before);
+            Assert.Equal(17, drawn.Count);
             Assert.Equal("Gold " + frame, drawn.Single(d => d.Text != null).Text);
         }
+        // Once the label stays, the whole GUI is recorded again (the branch's record drawn into it) and drawn from that.
+        s.Draw();
+        int still = s.Recorder.Replays;
+        s.Draw();
+        Assert.Equal(still + 1, s.Recorder.Replays);
+        // A skin of the branch changed through its own settings alone shows in the next frame.
+        skins[4].red = 0.5f;
+        var tinted = s.Draw();
+        Assert.Equal(40f + 4 * 40f, Assert.Single(tinted, d => d.Red == 0.5f).TopLeft.Y);
     }
 
     public static TheoryData<string> Changes => new()
@@ -113,7 +127,7 @@ public sealed class KeptSkinQuadsTests
         "element alpha", "element colour", "element moved", "element resized", "element widened to the left", "parent moved", "element hidden",
         "gui node moved", "gui node colour", "text", "text colour", "text and its colour", "text align",
         "text scale", "skin removed", "picture disposed", "child added", "child removed", "children reordered",
-        "element shown again",
+        "element shown again", "skin colour twice",
     };
 
     private static void Apply(Screen s, string change)
@@ -148,6 +162,7 @@ public sealed class KeptSkinQuadsTests
             case "child removed": s.Frame.dispose(); break;
             case "children reordered": s.Panel.moveChildToTop(s.Button); break;
             case "element shown again": s.Label.visible = true; break;
+            case "skin colour twice": s.ButtonSkin.red = 0.5f; s.Draw(); s.ButtonSkin.red = 0.25f; break;
             default: throw new ArgumentException(change);
         }
     }
