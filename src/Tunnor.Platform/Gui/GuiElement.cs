@@ -176,10 +176,26 @@ public class GuiElement : IPrototypable
     public float anchorBottom { get => _anchorBottom; set { _anchorBottom = value; setDirty(); } }
 
     /// <summary>Offset from the anchor, across.</summary>
-    public float anchorX { get => _anchorX; set { _anchorX = value; setDirty(); } }
+    public float anchorX { get => _anchorX; set { if (_anchorX != value) { _anchorX = value; Moved(); } } }
 
     /// <summary>Offset from the anchor, down.</summary>
-    public float anchorY { get => _anchorY; set { _anchorY = value; setDirty(); } }
+    public float anchorY { get => _anchorY; set { if (_anchorY != value) { _anchorY = value; Moved(); } } }
+
+    /// <summary>
+    /// After an offset change: where the parent places its children by their anchors (no layout of its own) and the
+    /// tree is laid out, only the element's subtree moves, placed again in its parent's rectangle now, as a new layout
+    /// of the whole tree would place it (an element moved frame by frame, a bobbing note, lays out nothing else).
+    /// </summary>
+    private void Moved()
+    {
+        var p = parent;
+        if (p == null || p._layout != null || getRoot()._layoutDirty)
+        {
+            setDirty();
+            return;
+        }
+        layoutIn(p._worldLeft, p._worldTop, p._finalWidth, p._finalHeight);
+    }
 
     /// <summary>The point of the element placed at its anchor, as a fraction of its width.</summary>
     public float pivotX { get => _pivotX; set { _pivotX = value; setDirty(); } }

@@ -60,7 +60,6 @@ internal sealed class KeptGuiTree
     public void AddFrom(KeptGuiTree inner)
     {
         for (int i = 0; i < inner._count; i++) Add(inner._skins[i], inner._stamps[i]);
-        Volatile |= inner.Volatile;
     }
 
     public void Keep(float red, float green, float blue, float alpha, in Matrix3x2 world, bool drawable)
