@@ -71,6 +71,21 @@ public sealed class KeptSkinQuadsTests
     }
 
     [Fact]
+    public void An_elements_colour_and_alpha_multiply_those_handed_down_in_every_frame_kept_or_not()
+    {
+        using var s = new Screen();
+        s.Panel.alpha = 0.5f;
+        s.Button.alpha = 0.5f;
+        s.Button.red = 0.5f;
+        s.Panel.red = 0.5f;
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            var button = Assert.Single(s.Draw(), d => d.TextureId == "btn");
+            Assert.Equal((0.25f, 0.25f, 1f, 1f), (button.Red, button.Alpha, button.Green, button.Blue));
+        }
+    }
+
+    [Fact]
     public void From_its_third_frame_an_unchanged_gui_is_drawn_again_from_one_record_of_its_whole_tree()
     {
         using var s = new Screen();
