@@ -78,10 +78,12 @@ public sealed class KeptSkinQuadsTests
         s.Button.alpha = 0.5f;
         s.Button.red = 0.5f;
         s.Panel.red = 0.5f;
+        s.Panel.green = 0.5f;
+        s.Button.blue = 0.5f;
         for (int frame = 1; frame <= 3; frame++)
         {
             var button = Assert.Single(s.Draw(), d => d.TextureId == "btn");
-            Assert.Equal((0.25f, 0.25f, 1f, 1f), (button.Red, button.Alpha, button.Green, button.Blue));
+            Assert.Equal((0.25f, 0.25f, 0.5f, 0.5f), (button.Red, button.Alpha, button.Green, button.Blue));
         }
     }
 
