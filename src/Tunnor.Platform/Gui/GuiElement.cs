@@ -137,10 +137,12 @@ public class GuiElement : IPrototypable
         }
     }
 
-    public float alpha { get; set; } = 1f;
-    public float red { get; set; } = 1f;
-    public float green { get; set; } = 1f;
-    public float blue { get; set; } = 1f;
+    public float alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; MarkChanged(); } } }
+    public float red { get => _red; set { if (_red != value) { _red = value; MarkChanged(); } } }
+    public float green { get => _green; set { if (_green != value) { _green = value; MarkChanged(); } } }
+    public float blue { get => _blue; set { if (_blue != value) { _blue = value; MarkChanged(); } } }
+
+    private float _alpha = 1f, _red = 1f, _green = 1f, _blue = 1f;
 
     /// <summary>The element itself takes pointer input (where its skin draws).</summary>
     public bool mouseEnabled { get; set; } = true;
@@ -149,7 +151,9 @@ public class GuiElement : IPrototypable
     public bool mouseChildren { get; set; } = true;
 
     /// <summary>The element clips its children to its rectangle.</summary>
-    public bool masking { get; set; }
+    public bool masking { get => _masking; set { if (_masking != value) { _masking = value; MarkChanged(); } } }
+
+    private bool _masking;
 
     /// <summary>Closes the drawing batch before the element.</summary>
     public bool flushBatch { get; set; }
@@ -172,10 +176,26 @@ public class GuiElement : IPrototypable
     public float anchorBottom { get => _anchorBottom; set { _anchorBottom = value; setDirty(); } }
 
     /// <summary>Offset from the anchor, across.</summary>
-    public float anchorX { get => _anchorX; set { _anchorX = value; setDirty(); } }
+    public float anchorX { get => _anchorX; set { if (_anchorX != value) { _anchorX = value; Moved(); } } }
 
     /// <summary>Offset from the anchor, down.</summary>
-    public float anchorY { get => _anchorY; set { _anchorY = value; setDirty(); } }
+    public float anchorY { get => _anchorY; set { if (_anchorY != value) { _anchorY = value; Moved(); } } }
+
+    /// <summary>
+    /// After an offset change: where the parent places its children by their anchors (no layout of its own) and the
+    /// tree is laid out, only the element's subtree moves, placed again in its parent's rectangle now, as a new layout
+    /// of the whole tree would place it (an element moved frame by frame, a bobbing note, lays out nothing else).
+    /// </summary>
+    private void Moved()
+    {
+        var p = parent;
+        if (p == null || p._layout != null || getRoot()._layoutDirty)
+        {
+            setDirty();
+            return;
+        }
+        layoutIn(p._worldLeft, p._worldTop, p._finalWidth, p._finalHeight);
+    }
 
     /// <summary>The point of the element placed at its anchor, as a fraction of its width.</summary>
     public float pivotX { get => _pivotX; set { _pivotX = value; setDirty(); } }
@@ -762,8 +782,24 @@ public class GuiElement : IPrototypable
     public void setDirty()
     {
         var e = this;
-        while (e.parent != null) e = e.parent;
+        e._drawChanged = true;
+        while (e.parent != null)
+        {
+            e = e.parent;
+            e._drawChanged = true;
+        }
         e._layoutDirty = true;
+    }
+
+    // Set by any change of what the element or its subtree draws (its own settings, its children, a rectangle laid
+    // out anew) on it and its ancestors; cleared as it is drawn. A subtree drawn twice without it set is kept whole.
+    private bool _drawChanged = true;
+    private KeptGuiTree? _keptTree;
+
+    /// <summary>Marks the element and its ancestors as drawing something new.</summary>
+    private void MarkChanged()
+    {
+        for (var e = this; e != null; e = e.parent) e._drawChanged = true;
     }
 
     /// <summary>Whether a new layout is pending.</summary>
@@ -829,6 +865,7 @@ public class GuiElement : IPrototypable
     /// <summary>Sets the laid-out rectangle and lays out the children inside it.</summary>
     internal void placeAt(float x, float y, float w, float h)
     {
+        if (x != _worldLeft || y != _worldTop || w != _finalWidth || h != _finalHeight) MarkChanged();
         _worldLeft = x;
         _worldTop = y;
         _finalWidth = w;
@@ -846,16 +883,38 @@ public class GuiElement : IPrototypable
     {
         if (!_visible || isDisposed) return;
         validate();
-        float a = alpha * this.alpha, r = red * this.red, g = green * this.green, bl = blue * this.blue;
+        float a = alpha * _alpha, r = red * _red, g = green * _green, bl = blue * _blue;
         if (a <= 0) return;
+        var drawing = GuiDrawing.Current as RendererGuiDrawing;
+        // A subtree where nothing moves in a frame, drawn unchanged since its last draw, is drawn again from its record;
+        // one unchanged for a frame is recorded as it is drawn (its children's own records drawn into it).
+        bool keepable = drawing != null && _children.Count > 0 && _frameTakers == 0;
+        var kept = _keptTree;
+        if (keepable && !_drawChanged && kept != null && drawing!.ReplayTree(kept, r, g, bl, a)) return;
+        bool record = false;
+        if (_drawChanged || !keepable) kept?.Forget();
+        else if (kept is { Volatile: false, Wait: > 0 }) kept.Wait--;
+        else if (kept is not { Volatile: true }) record = drawing!.BeginTree(kept ??= _keptTree = new KeptGuiTree());
+        _drawChanged = false;
+        try
+        {
+            DrawContent(drawing, r, g, bl, a);
+        }
+        finally
+        {
+            if (record) drawing!.EndTree(kept!, r, g, bl, a);
+        }
+    }
+
+    private void DrawContent(RendererGuiDrawing? drawing, float r, float g, float bl, float a)
+    {
         if (_skin != null)
         {
-            if (GuiDrawing.Current is RendererGuiDrawing drawing)
-                drawing.DrawSkin(_skin, _worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
+            if (drawing != null) drawing.DrawSkin(_skin, _worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
             else _skin.render(_worldLeft, _worldTop, _worldLeft + _finalWidth, _worldTop + _finalHeight, r, g, bl, a);
         }
         if (_children.Count == 0) return;
-        bool clip = masking && GuiDrawing.Current != null;
+        bool clip = _masking && GuiDrawing.Current != null;
         if (clip) GuiDrawing.Current!.PushClip(_worldLeft, _worldTop, _finalWidth, _finalHeight);
         for (int i = 0; i < _children.Count; i++) _children[i].render(r, g, bl, a);
         if (clip) GuiDrawing.Current!.PopClip();

@@ -27,6 +27,7 @@ internal sealed class RendererGuiDrawing : GuiDrawing
         Stage = stage;
         _clips.Clear();
         _clips.Push(clip);
+        _tree = null;
     }
 
     public void End()
@@ -49,6 +50,8 @@ internal sealed class RendererGuiDrawing : GuiDrawing
         float l = MathF.Max(x0, cur.Left), t = MathF.Max(y0, cur.Top), r = MathF.Min(x1, cur.Right), bt = MathF.Min(y1, cur.Bottom);
         var clip = new RectF(l, t, MathF.Max(0, r - l), MathF.Max(0, bt - t));
         _clips.Push(clip);
+        // Quads under another clip cannot go into one record with the tree's.
+        if (_tree != null) _tree.Volatile = true;
         Renderer.SetView(Renderer.View, clip);
     }
 
@@ -78,18 +81,25 @@ internal sealed class RendererGuiDrawing : GuiDrawing
         if (!skin.TryDrawStamp(out var stamp))
         {
             skin.Kept?.Forget();
+            if (_tree != null) _tree.Volatile = true;
             skin.render(left, top, right, bottom, red, green, blue, alpha);
             return;
         }
         var world = World;
         var kept = skin.Kept;
-        if (kept != null && kept.Matches(left, top, right, bottom, red, green, blue, alpha, world, stamp) && _renderer.Replay(kept.Record!)) return;
+        if (kept != null && kept.Matches(left, top, right, bottom, red, green, blue, alpha, world, stamp) && _renderer.Replay(kept.Record!))
+        {
+            _tree?.Add(skin, stamp);
+            return;
+        }
         kept ??= skin.Kept = new KeptSkinQuads();
         var record = _renderer.BeginRecord(kept.Record);
         if (record == null)
         {
+            // Inside a tree being recorded, or a renderer that keeps nothing: drawn afresh.
             kept.Forget();
             skin.render(left, top, right, bottom, red, green, blue, alpha);
+            CollectAfterDraw(skin);
             return;
         }
         kept.Record = record;
@@ -105,13 +115,60 @@ internal sealed class RendererGuiDrawing : GuiDrawing
             drawable = _renderer.EndRecord();
         }
         // The stamp after the draw: a draw may settle what it reads (a wrapped text takes the rectangle's width).
-        drawable &= skin.TryDrawStamp(out stamp);
-        kept.Keep(left, top, right, bottom, red, green, blue, alpha, world, stamp, drawable);
+        bool stamped = skin.TryDrawStamp(out stamp);
+        kept.Keep(left, top, right, bottom, red, green, blue, alpha, world, stamp, drawable && stamped);
+        if (_tree == null) return;
+        if (stamped) _tree.Add(skin, stamp);
+        else _tree.Volatile = true;
+    }
+
+    private void CollectAfterDraw(Skins.GuiSkin skin)
+    {
+        if (_tree == null) return;
+        if (skin.TryDrawStamp(out var stamp)) _tree.Add(skin, stamp);
+        else _tree.Volatile = true;
+    }
+
+    // The tree whose draw is being recorded now (trees do not nest: those inside it are drawn into its record).
+    private KeptGuiTree? _tree;
+
+    /// <summary>
+    /// Draws an element's kept subtree again when it was drawn from the same colour and GUI transform and every skin in
+    /// it still has the stamp it was drawn with; false (drawing nothing) otherwise.
+    /// </summary>
+    public bool ReplayTree(KeptGuiTree kept, float red, float green, float blue, float alpha)
+    {
+        if (!kept.Matches(red, green, blue, alpha, World) || !_renderer.Replay(kept.Record!)) return false;
+        _tree?.AddFrom(kept);
+        return true;
+    }
+
+    /// <summary>Starts recording a subtree's draw into <paramref name="kept"/>; false when no record can be made now (one is being made).</summary>
+    public bool BeginTree(KeptGuiTree kept)
+    {
+        if (_tree != null) return false;
+        var record = _renderer.BeginRecord(kept.Record);
+        if (record == null) return false;
+        kept.Record = record;
+        kept.Begin();
+        _tree = kept;
+        return true;
+    }
+
+    /// <summary>Ends the subtree's record begun by <see cref="BeginTree"/>, keeping it when the renderer can draw it again as it stands.</summary>
+    public void EndTree(KeptGuiTree kept, float red, float green, float blue, float alpha)
+    {
+        _tree = null;
+        bool drawable = _renderer.EndRecord();
+        kept.Keep(red, green, blue, alpha, World, drawable);
+        if (!drawable && !kept.Volatile) kept.Wait = KeptGuiTree.FramesBeforeRetry;
     }
 
     public override void DrawNode(Scene.Node node, float red = 1f, float green = 1f, float blue = 1f, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(node);
+        // Scene content drawn in the GUI follows its own changes, which reach no element.
+        if (_tree != null) _tree.Volatile = true;
         DrawSubtree(node, World, alpha, red, green, blue);
     }
 
@@ -119,6 +176,7 @@ internal sealed class RendererGuiDrawing : GuiDrawing
         float red = 1f, float green = 1f, float blue = 1f, float alpha = 1f)
     {
         ArgumentNullException.ThrowIfNull(component);
+        if (_tree != null) _tree.Volatile = true;
         if (!component.Active || component.IsDisposed || !component.HasNode || alpha <= 0f) return;
         var ctx = Context();
         ctx.Node = component.Node;

@@ -93,6 +93,7 @@ public sealed class RecordingRenderer : IRenderer
         public RectF Clip;
         public string? Target;
         public bool Drawable;
+        public bool Steady;
     }
 
     public QuadRecord? BeginRecord(QuadRecord? reuse)
@@ -100,7 +101,7 @@ public sealed class RecordingRenderer : IRenderer
         if (_recording != null) return null;
         var record = reuse is KeptDraws k && ReferenceEquals(k.Owner, this) ? k : new KeptDraws { Owner = this };
         record.Draws.Clear();
-        (record.View, record.Clip, record.Target, record.Drawable) = (View, Clip, _target, false);
+        (record.View, record.Clip, record.Target, record.Drawable, record.Steady) = (View, Clip, _target, false, true);
         _recording = record;
         return record;
     }
@@ -110,15 +111,21 @@ public sealed class RecordingRenderer : IRenderer
         var record = _recording;
         if (record == null) return false;
         _recording = null;
-        record.Drawable = record.View == View && record.Clip == Clip && record.Target == _target;
+        record.Drawable = record.Steady && record.View == View && record.Clip == Clip && record.Target == _target;
         return record.Drawable;
     }
 
     public bool Replay(QuadRecord record)
     {
-        if (record is not KeptDraws k || !ReferenceEquals(k.Owner, this) || !k.Drawable || _recording != null
+        if (record is not KeptDraws k || !ReferenceEquals(k.Owner, this) || !k.Drawable || ReferenceEquals(k, _recording)
             || k.View != View || k.Clip != Clip || k.Target != _target) return false;
         _current.AddRange(k.Draws);
+        // Drawn again inside a record being made: its draws go into that one too.
+        if (_recording is { } recording)
+        {
+            recording.Draws.AddRange(k.Draws);
+            if (Clip != recording.Clip) recording.Steady = false;
+        }
         _quads += k.Draws.Count;
         Replays++;
         return true;
@@ -127,7 +134,12 @@ public sealed class RecordingRenderer : IRenderer
     private void Add(DrawRecord draw)
     {
         _current.Add(draw);
-        _recording?.Draws.Add(draw);
+        if (_recording is { } recording)
+        {
+            recording.Draws.Add(draw);
+            // A draw made under another clip than the record's would be drawn again under the record's.
+            if (Clip != recording.Clip) recording.Steady = false;
+        }
         _quads++;
     }
 

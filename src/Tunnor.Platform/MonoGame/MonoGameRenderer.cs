@@ -469,7 +469,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         bounds.Right = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
         bounds.Top = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
         bounds.Bottom = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
-        if (_recording != null) _recording.Add(texture, blend, tl, tr, bl, br, bounds);
+        if (_recording is { } recording)
+        {
+            recording.Add(texture, blend, tl, tr, bl, br, bounds);
+            // A quad staged under another clip than the record's would be drawn again under the record's.
+            if (_clipOn != recording.ClipOn || (_clipOn && _scissorRect != recording.Scissor)) _recordSteady = false;
+        }
         Stage(texture, blend, tl, tr, bl, br, bounds);
     }
 
@@ -742,6 +747,27 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             Count++;
             RunStarts[Runs] = Count;
         }
+
+        /// <summary>Adds the quads and stills of another record, as they were drawn.</summary>
+        public void AddFrom(KeptQuads other)
+        {
+            for (int q = 0; q < other.Count; q++)
+            {
+                int v = q * 4;
+                Add(other.Textures[q], other.Blends[q], other.Vertices[v], other.Vertices[v + 1], other.Vertices[v + 2], other.Vertices[v + 3],
+                    other.QuadBounds[q]);
+            }
+            for (int i = 0; i < other.Stills; i++)
+            {
+                if (Stills == StillSources.Length)
+                {
+                    Array.Resize(ref StillSources, Math.Max(2, Stills * 2));
+                    Array.Resize(ref StillVersions, StillSources.Length);
+                }
+                StillSources[Stills] = other.StillSources[i];
+                StillVersions[Stills++] = other.StillVersions[i];
+            }
+        }
     }
 
     /// <summary>How many records were drawn again in place of the quads being worked out (since the renderer was made).</summary>
@@ -784,7 +810,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 
     public bool Replay(QuadRecord record)
     {
-        if (record is not KeptQuads k || !ReferenceEquals(k.Owner, this) || !k.Drawable || _recording != null
+        if (record is not KeptQuads k || !ReferenceEquals(k.Owner, this) || !k.Drawable || ReferenceEquals(k, _recording)
             || k.SharedEmptied != _shared.Emptied || k.View != _view || k.ClipOn != _clipOn || (_clipOn && k.Scissor != _scissorRect)
             || k.InTarget != _inTarget || !ReferenceEquals(k.Target, _target)) return false;
         var vertices = k.Vertices;
@@ -794,6 +820,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         for (int i = 0; i < k.Stills; i++)
             if (k.StillSources[i].IsDisposed || k.StillSources[i].Version != k.StillVersions[i]) return false;
         Replays++;
+        // Drawn again inside a record being made (a GUI subtree kept whole): its quads and stills go into that one too.
+        if (_recording is { } recording)
+        {
+            recording.AddFrom(k);
+            if (_clipOn != recording.ClipOn || (_clipOn && _scissorRect != recording.Scissor)) _recordSteady = false;
+        }
         for (int r = 0; r < k.Runs; r++)
         {
             int q = k.RunStarts[r], end = k.RunStarts[r + 1];

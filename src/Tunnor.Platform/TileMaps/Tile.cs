@@ -22,7 +22,7 @@ public sealed class Tile
     }
 
     /// <summary>The texture drawn now (the current frame when frames are set).</summary>
-    public Texture? texture { get => _texture; set { if (!ReferenceEquals(_texture, value)) { _texture = value; Revision++; } } }
+    public Texture? texture { get => _texture; set { if (!ReferenceEquals(_texture, value)) { _texture = value; Changed(); } } }
 
     private Texture? _texture;
     private float _rotation, _scaleX = 1f, _scaleY = 1f, _alpha = 1f, _red = 1f, _green = 1f, _blue = 1f;
@@ -30,6 +30,15 @@ public sealed class Tile
 
     /// <summary>Counts the changes of what drawing the tile reads (picture, turn, scale, colour, visibility).</summary>
     internal int Revision { get; private set; }
+
+    /// <summary>The map the tile was last put into, told of each change.</summary>
+    internal TileMap? Map { get; set; }
+
+    private void Changed()
+    {
+        Revision++;
+        Map?.TileChanged();
+    }
 
     public IReadOnlyList<Texture?> frameTextures => _frames;
 
@@ -51,14 +60,14 @@ public sealed class Tile
     /// <summary>Plays from the last frame toward the first.</summary>
     public bool reverse { get; set; }
 
-    public float rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; Revision++; } } }
-    public float scaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; Revision++; } } }
-    public float scaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; Revision++; } } }
-    public float alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; Revision++; } } }
-    public bool visible { get => _visible; set { if (_visible != value) { _visible = value; Revision++; } } }
-    public float red { get => _red; set { if (_red != value) { _red = value; Revision++; } } }
-    public float green { get => _green; set { if (_green != value) { _green = value; Revision++; } } }
-    public float blue { get => _blue; set { if (_blue != value) { _blue = value; Revision++; } } }
+    public float rotation { get => _rotation; set { if (_rotation != value) { _rotation = value; Changed(); } } }
+    public float scaleX { get => _scaleX; set { if (_scaleX != value) { _scaleX = value; Changed(); } } }
+    public float scaleY { get => _scaleY; set { if (_scaleY != value) { _scaleY = value; Changed(); } } }
+    public float alpha { get => _alpha; set { if (_alpha != value) { _alpha = value; Changed(); } } }
+    public bool visible { get => _visible; set { if (_visible != value) { _visible = value; Changed(); } } }
+    public float red { get => _red; set { if (_red != value) { _red = value; Changed(); } } }
+    public float green { get => _green; set { if (_green != value) { _green = value; Changed(); } } }
+    public float blue { get => _blue; set { if (_blue != value) { _blue = value; Changed(); } } }
 
     /// <summary>The anchor cell.</summary>
     public int mapX { get; internal set; }

@@ -60,6 +60,7 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
         cellWidth = tileWidth;
         cellHeight = tileHeight;
         _tiles = new Tile?[mapWidth * mapHeight];
+        _tileChanges++;
     }
 
     public Tile? getTile(int index) => index >= 0 && index < _tiles.Length ? _tiles[index] : null;
@@ -74,9 +75,19 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
         {
             tile.mapX = index % width;
             tile.mapY = index / width;
+            // A tile in two maps tells only the last of its changes: both compare their tiles one by one from now on.
+            if (tile.Map != null && !ReferenceEquals(tile.Map, this)) tile.Map._sharedTiles = _sharedTiles = true;
+            tile.Map = this;
         }
         _tiles[index] = tile;
+        _tileChanges++;
     }
+
+    // Counts the changes of the cells and of their tiles (each tile tells the map it was put into last).
+    private int _tileChanges;
+    private bool _sharedTiles;
+
+    internal void TileChanged() => _tileChanges++;
 
     /// <summary>Makes a tile at a cell index when there is none there; returns the tile there.</summary>
     public Tile createTile(int index)
@@ -129,6 +140,12 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
     private int[] _keptTileRevisions = Array.Empty<int>();
     private Texture?[] _keptTextures = Array.Empty<Texture?>();
     private long[] _keptTextureRevisions = Array.Empty<long>();
+    // The pictures the kept draw drew from, each once, with their change counts then; the cells' and tiles' changes.
+    private Texture[] _keptPictures = new Texture[4];
+    private long[] _keptPictureRevisions = new long[4];
+    private int _keptPictureCount;
+    private readonly HashSet<Texture> _keptPictureSet = new(ReferenceEqualityComparer.Instance);
+    private int _keptTileChanges;
     private Matrix3x2 _keptWorld;
     private float _keptRed, _keptGreen, _keptBlue, _keptAlpha, _keptCellWidth, _keptCellHeight;
     private int _keptWidth;
@@ -168,6 +185,14 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
         if (context.WorldMatrix != _keptWorld || context.WorldRed != _keptRed || context.WorldGreen != _keptGreen || context.WorldBlue != _keptBlue
             || context.WorldAlpha != _keptAlpha || blendMode != _keptBlend || width != _keptWidth || cellWidth != _keptCellWidth
             || cellHeight != _keptCellHeight || _tiles.Length != _keptTiles.Length) return false;
+        if (!_sharedTiles)
+        {
+            // No cell and no tile changed since: only the pictures drawn, each once, may have.
+            if (_tileChanges != _keptTileChanges) return false;
+            for (int i = 0; i < _keptPictureCount; i++)
+                if (TextureRevision(_keptPictures[i]) != _keptPictureRevisions[i]) return false;
+            return true;
+        }
         for (int i = 0; i < _tiles.Length; i++)
         {
             var t = _tiles[i];
@@ -194,6 +219,9 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
             _keptTextures = new Texture?[n];
             _keptTextureRevisions = new long[n];
         }
+        Array.Clear(_keptPictures, 0, _keptPictureCount);
+        _keptPictureCount = 0;
+        _keptPictureSet.Clear();
         for (int i = 0; i < n; i++)
         {
             var t = _tiles[i];
@@ -202,11 +230,25 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
             _keptTileRevisions[i] = t?.Revision ?? 0;
             _keptTextures[i] = tex;
             _keptTextureRevisions[i] = tex == null ? 0 : TextureRevision(tex);
+            if (tex != null && (_keptPictureCount == 0 || !ReferenceEquals(_keptPictures[_keptPictureCount - 1], tex))) KeepPicture(tex);
         }
+        _keptTileChanges = _tileChanges;
         _keptWorld = context.WorldMatrix;
         (_keptRed, _keptGreen, _keptBlue, _keptAlpha) = (context.WorldRed, context.WorldGreen, context.WorldBlue, context.WorldAlpha);
         (_keptBlend, _keptWidth, _keptCellWidth, _keptCellHeight) = (blendMode, width, cellWidth, cellHeight);
         return true;
+    }
+
+    private void KeepPicture(Texture tex)
+    {
+        if (!_keptPictureSet.Add(tex)) return;
+        if (_keptPictureCount == _keptPictures.Length)
+        {
+            Array.Resize(ref _keptPictures, _keptPictureCount * 2);
+            Array.Resize(ref _keptPictureRevisions, _keptPictureCount * 2);
+        }
+        _keptPictures[_keptPictureCount] = tex;
+        _keptPictureRevisions[_keptPictureCount++] = TextureRevision(tex);
     }
 
     private void DrawTiles(RenderContext context)

@@ -76,4 +76,50 @@ public sealed class KeptQuadsWindowTests
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
+
+    [DisplayFact]
+    public void A_branch_under_a_clip_kept_whole_is_drawn_again_under_its_clip_and_the_unclipped_rest_outside_it()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "480", "--height", "200", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            const int wide = SharedPage.MaxRegion + 9;
+            var frame = stage.Textures.CreateFromPixels("frame", wide, 40, Solid(wide, 40, 200, 40, 40));
+            var node = new Node("gui");
+            stage.Root.AddChild(node);
+            var gui = node.AddComponent(new GuiRoot());
+            gui.bounds = new RectF(0, 0, 480, 200);
+            GuiElement Box(string name, float x, float y, float w, float h) =>
+                new(name) { anchorX = x, anchorY = y, preferredWidth = w, preferredHeight = h, skin = new GuiTextureSkin { texture = frame, autoSize = false } };
+            // A masked panel holding a card that runs past its right edge, the card holding a dot; a box beside the panel.
+            var panel = Box("panel", 10, 10, 200, 100);
+            panel.masking = true;
+            var card = panel.addChild(Box("card", 150, 20, 100, 40));
+            card.addChild(Box("dot", 10, 10, 20, 20));
+            gui.AddView(panel);
+            gui.AddView(Box("beside", 300, 10, 60, 60));
+            var renderer = host.MonoGameGraphics!.Batcher;
+            string[] Frame(int n)
+            {
+                renderer.CaptureFrame = true;
+                host.Game.RunOneFrame();
+                string file = Path.Combine(data, $"frame{n}.txt");
+                renderer.WriteCapture(file, 0);
+                return File.ReadAllLines(file).Skip(4).ToArray();
+            }
+            var first = Frame(1);
+            // The panel and the box beside it (clear of the card) unclipped, then the card and the dot clipped to the panel.
+            Assert.Equal(new[] { $"texture 0 {wide} 40", "batch 0 normal 0 2 0", "batch 0 normal 1 2 0" },
+                first.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)));
+            // Frames recording the gui, the panel and the card in turn, then drawing the card again from its record.
+            for (int n = 2; n <= 6; n++) Assert.Equal(first, Frame(n));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
 }

@@ -37,10 +37,14 @@ public class GuiLayoutTests
         var root = Root(kit, """<element name="c" skin="@icon" anchorAlign="MIDDLE_CENTER" pivotAlign="MIDDLE_CENTER"/>""");
         var c = root.getChildByName("c")!;
         Assert.Equal((468f, 234f, 64f, 32f), (c.worldLeft, c.worldTop, c.finalWidth, c.finalHeight));
-        c.anchorX = 10;
+        c.preferredWidth = 80;
         Assert.True(c.isDirty);
-        Assert.Equal(478f, c.worldLeft);
+        Assert.Equal(460f, c.worldLeft);
         Assert.False(c.isDirty);
+        // An offset moves the element in its parent at once, with nothing else to lay out.
+        c.anchorX = 10;
+        Assert.False(c.isDirty);
+        Assert.Equal(470f, c.worldLeft);
     }
 
     [Fact]
@@ -66,6 +70,11 @@ public class GuiLayoutTests
         Assert.Equal(35f, root.getChildByName("b", true)!.worldTop);
         Assert.Equal(60f, root.getChildByName("t2", true)!.worldLeft);
         Assert.Equal(160f, root.getChildByName("row")!.finalWidth);
+        // An offset along the stack leaves a stacked child where the stack puts it; across it, the child moves.
+        var b = root.getChildByName("b", true)!;
+        b.anchorY = 7;
+        b.anchorX = 4;
+        Assert.Equal((35f, 14f), (b.worldTop, b.worldLeft));
     }
 
     [Fact]

@@ -70,12 +70,81 @@ public sealed class KeptSkinQuadsTests
         Assert.Equal(3, s.Recorder.Replays - before);
     }
 
+    [Fact]
+    public void An_elements_colour_and_alpha_multiply_those_handed_down_in_every_frame_kept_or_not()
+    {
+        using var s = new Screen();
+        s.Panel.alpha = 0.5f;
+        s.Button.alpha = 0.5f;
+        s.Button.red = 0.5f;
+        s.Panel.red = 0.5f;
+        s.Panel.green = 0.5f;
+        s.Button.blue = 0.5f;
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            var button = Assert.Single(s.Draw(), d => d.TextureId == "btn");
+            Assert.Equal((0.25f, 0.25f, 0.5f, 0.5f), (button.Red, button.Alpha, button.Green, button.Blue));
+        }
+    }
+
+    [Fact]
+    public void From_its_third_frame_an_unchanged_gui_is_drawn_again_from_one_record_of_its_whole_tree()
+    {
+        using var s = new Screen();
+        var first = s.Draw();
+        s.Draw();
+        for (int frame = 3; frame <= 4; frame++)
+        {
+            int before = s.Recorder.Replays;
+            Assert.Equal(first, s.Draw());
+            Assert.Equal(1, s.Recorder.Replays - before);
+        }
+    }
+
+    [Fact]
+    public void A_label_changing_every_frame_leaves_an_unchanged_branch_beside_it_drawn_from_the_branchs_one_record()
+    {
+        using var s = new Screen();
+        var side = new GuiElement("side") { anchorX = 500, anchorY = 40, preferredWidth = 200, preferredHeight = 300 };
+        var skins = new List<GuiTextureSkin>();
+        for (int i = 0; i < 6; i++)
+        {
+            var skin = new GuiTextureSkin { texture = s.Other };
+            skins.Add(skin);
+            side.addChild(new GuiElement("item " + i) { anchorY = i * 40, preferredWidth = 60, preferredHeight = 20, skin = skin });
+        }
+        s.Gui.AddView(side);
+        s.Draw();
+        s.Draw();
+        for (int frame = 3; frame <= 6; frame++)
+        {
+            s.Label.model = "Gold " + frame;
+            int before = s.Recorder.Replays;
+            var drawn = s.Draw();
+            // The button and the frame each from their own record, the label afresh; the branch's six skins went into
+            // its record in the third frame and come from it as one from the fourth.
+            Assert.Equal(frame == 3 ? 8 : 3, s.Recorder.Replays - before);
+            Assert.Equal(17, drawn.Count);
+            Assert.Equal("Gold " + frame, drawn.Single(d => d.Text != null).Text);
+        }
+        // Once the label stays, the whole GUI is recorded again (the branch's record drawn into it) and drawn from that.
+        s.Draw();
+        int still = s.Recorder.Replays;
+        s.Draw();
+        Assert.Equal(still + 1, s.Recorder.Replays);
+        // A skin of the branch changed through its own settings alone shows in the next frame.
+        skins[4].red = 0.5f;
+        var tinted = s.Draw();
+        Assert.Equal(40f + 4 * 40f, Assert.Single(tinted, d => d.Red == 0.5f).TopLeft.Y);
+    }
+
     public static TheoryData<string> Changes => new()
     {
         "skin colour", "skin scale", "skin picture", "picture region", "picture turned", "slice insets", "blend", "desaturate",
         "element alpha", "element colour", "element moved", "element resized", "element widened to the left", "parent moved", "element hidden",
         "gui node moved", "gui node colour", "text", "text colour", "text and its colour", "text align",
-        "text scale", "skin removed", "picture disposed",
+        "text scale", "skin removed", "picture disposed", "child added", "child removed", "children reordered",
+        "element shown again", "skin colour twice",
     };
 
     private static void Apply(Screen s, string change)
@@ -106,8 +175,19 @@ public sealed class KeptSkinQuadsTests
             case "text scale": s.LabelSkin.fontScale = 2f; break;
             case "skin removed": s.Button.skin = null; break;
             case "picture disposed": s.Other.Dispose(); s.ButtonSkin.texture = s.Other; break;
+            case "child added": s.Panel.addChild(new GuiElement("badge") { anchorX = 5, anchorY = 5, preferredWidth = 20, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } }); break;
+            case "child removed": s.Frame.dispose(); break;
+            case "children reordered": s.Panel.moveChildToTop(s.Button); break;
+            case "element shown again": s.Label.visible = true; break;
+            case "skin colour twice": s.ButtonSkin.red = 0.5f; s.Draw(); s.ButtonSkin.red = 0.25f; break;
             default: throw new ArgumentException(change);
         }
+    }
+
+    // What each change starts from: the element shown again is hidden from the first frame.
+    private static void Prepare(Screen s, string change)
+    {
+        if (change == "element shown again") s.Label.visible = false;
     }
 
     [Theory]
@@ -119,8 +199,11 @@ public sealed class KeptSkinQuadsTests
         var expected = fresh.Draw();
 
         using var s = new Screen();
+        Prepare(s, change);
         var before = s.Draw();
+        // Changed after the GUI was recorded whole (second frame) and drawn again from that record (third).
         s.Draw();
+        Assert.Equal(before, s.Draw());
         Apply(s, change);
         var after = s.Draw();
         Assert.NotEqual(before, after);

@@ -20,7 +20,7 @@ public sealed class KeptTileQuadsTests
         public readonly TileMap Map;
         public readonly Texture Rock, Gold;
 
-        public Floor()
+        public Floor(bool shared = false)
         {
             Rock = F.Tex("rock", 20, 20);
             Gold = F.Tex("gold", 20, 20);
@@ -28,6 +28,11 @@ public sealed class KeptTileQuadsTests
             Map = Node.AddComponent(new TileMap());
             Map.setTiles(3, 2, 40, 40);
             for (int i = 0; i < 6; i++) Map.createTile(i).texture = i == 4 ? Gold : Rock;
+            if (!shared) return;
+            // The same tiles in a second map too, which the map then compares one by one.
+            var second = new TileMap();
+            second.setTiles(3, 2, 40, 40);
+            for (int i = 0; i < 6; i++) second.setTile(i, Map.getTile(i));
         }
 
         public RecordingRenderer Recorder => F.Host.HeadlessGraphics.Recorder;
@@ -52,11 +57,28 @@ public sealed class KeptTileQuadsTests
         Assert.Equal(before + 1, floor.Recorder.Replays);
     }
 
-    public static TheoryData<string> Changes => new()
+    private static readonly string[] ChangeNames =
     {
         "tile picture", "tile hidden", "tile colour", "tile alpha", "tile turned", "tile scaled", "tile replaced",
         "tile removed", "picture region", "picture disposed", "node moved", "node colour", "blend", "map resized",
+        "map emptied", "tile put into a second map too, then its picture", "tile put into a second map too, then its colour",
+        "picture drawn again after a frame without it, then its region",
     };
+
+    /// <summary>Each change on a map whose tiles are its own, and on one whose tiles are in a second map too.</summary>
+    public static TheoryData<string, bool> Changes
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var change in ChangeNames)
+            {
+                data.Add(change, false);
+                data.Add(change, true);
+            }
+            return data;
+        }
+    }
 
     private static void Apply(Floor f, string change)
     {
@@ -80,19 +102,36 @@ public sealed class KeptTileQuadsTests
                 f.Map.setTiles(2, 2, 50, 50);
                 for (int i = 0; i < 4; i++) f.Map.createTile(i).texture = f.Rock;
                 break;
+            case "map emptied": f.Map.setTiles(3, 2, 40, 40); break;
+            case "tile put into a second map too, then its picture":
+            case "tile put into a second map too, then its colour":
+                var second = new TileMap();
+                second.setTiles(1, 1, 40, 40);
+                second.setTile(0, t);
+                if (change.EndsWith("picture", StringComparison.Ordinal)) t.texture = f.Gold;
+                else t.green = 0.5f;
+                break;
+            case "picture drawn again after a frame without it, then its region":
+                var gold = f.Map.getTile(4)!;
+                gold.texture = f.Rock;
+                f.Draw();
+                gold.texture = f.Gold;
+                f.Draw();
+                f.Gold.Region = new RectF(0, 0, 10, 20);
+                break;
             default: throw new ArgumentException(change);
         }
     }
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void After_a_change_the_next_frame_draws_what_a_map_made_with_it_draws(string change)
+    public void After_a_change_the_next_frame_draws_what_a_map_made_with_it_draws(string change, bool shared)
     {
         using var fresh = new Floor();
         Apply(fresh, change);
         var expected = fresh.Draw();
 
-        using var floor = new Floor();
+        using var floor = new Floor(shared);
         var before = floor.Draw();
         floor.Draw();
         Apply(floor, change);
