@@ -74,21 +74,42 @@ public class MessageRewardTasksTests
     }
 
     [Theory]
-    // ratings before, access, ratings sent in two batches → gems held (5 to start), ratings after
-    [InlineData(0, "player", 2, 105, 2)]   // the box may come back once: both ratings pay 50
-    [InlineData(1, "player", 1, 55, 2)]
-    [InlineData(2, "player", 1, 5, 3)]     // past the limit the box is not offered: a rating counts and pays nothing
-    [InlineData(2, "tester", 1, 55, 3)]    // testers are offered the box every week
-    public async Task Each_rating_the_box_may_be_offered_for_pays_50_gems_and_every_rating_counts(int ratedBefore, string access, int ratings, int gems, int ratedAfter)
+    // ratings before, access, seconds to the second answer of the box with a rating (none: -1), what the second
+    // pair answers → gems held (5 to start), ratings after
+    [InlineData(0, "player", 7 * 86400, "OK OK", 105, 2)]      // the box comes back a week after its answer: both ratings pay 50
+    [InlineData(0, "player", 7 * 86400 - 1, "OK ERROR", 55, 1)] // a second short of the week: the box was not offered
+    [InlineData(0, "player", 0, "OK ERROR", 55, 1)]             // the same moment (a double tap)
+    [InlineData(1, "player", -1, "", 55, 2)]
+    [InlineData(2, "player", -1, "", 5, 3)]                     // past the limit the box is not offered: a rating counts and pays nothing
+    [InlineData(2, "tester", -1, "", 55, 3)]                    // testers are offered the box every week
+    public async Task Each_rating_the_box_may_be_offered_for_pays_50_gems_and_every_rating_counts(int ratedBefore, string access, int later, string second, int gems, int ratedAfter)
     {
         var (f, id, key, salt) = await Server("\"rated\":" + ratedBefore + ",\"access\":\"" + access + "\",");
         await using var _ = f;
+        var start = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero);
+        f.Host.Context.Now = () => start;
         Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating")), 2));
-        if (ratings > 1) Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("save_rating"), 2), 1));
+        if (later >= 0)
+        {
+            f.Host.Context.Now = () => start.AddSeconds(later);
+            Assert.Equal(second, Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"), 2), 2));
+        }
         Assert.Equal(gems, await Gems(f, id, key));
         var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         Assert.Equal(ratedAfter, (int)p["rated"]!);
-        Assert.True((long)p["rated_date"]! > 0);
+        Assert.Equal(start.AddSeconds(Math.Max(0, later)).ToUnixTimeSeconds(), (long)p["rated_date"]!);
+        Assert.Null(p[Tunnor.DevServer.Marketing.MarketingRewardTasks.RatingDueKey]);
+    }
+
+    [Fact]
+    public async Task A_rating_without_an_answer_of_the_box_answers_ERROR_and_counts_nothing()
+    {
+        var (f, id, key, salt) = await Server("\"rated\":0,");
+        await using var _ = f;
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Task("save_rating")), 1));
+        Assert.Equal(5, await Gems(f, id, key));
+        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(0, (int)p["rated"]!);
     }
 
     [Fact]
