@@ -37,13 +37,25 @@ public class MessageRewardTasksTests
         Assert.Equal(100, await Held(f, id, key, 1));
     }
 
+    [Fact]
+    public async Task A_message_of_a_production_building_joins_the_camp_once()
+    {
+        var (f, id, key, salt) = await Server("\"direct_messages_unread\":[8,9],");
+        await using var _ = f;
+        // both messages hand out production building 1: the second finds it in the camp already
+        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Read(8) + Read(9)), 2));
+        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(new[] { 1 }, p["camp"]!["addon_buildings"]!.AsArray().Select(b => (int)b!["def_id"]!));
+    }
+
     private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra)
     {
         var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"loc_id\":1,\"level\":10," + extra + "\"materials\":{\"item\":[{\"def_id\":2,\"amount\":5}]}}");
         var dir = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "direct_messages.joral"), "id|message_type|message_loc|object_id|amount|show_limit|type|mobile_asset|form_url\n"
-            + "4|message|K4|0|0|0||a|\n5|message|K5|2|25|0|material|b|\n6|survey|K6|0|0|2||c|https://s.example/?p={player_id}\n7|message|K7|1|100|0|material|d|\n");
+            + "4|message|K4|0|0|0||a|\n5|message|K5|2|25|0|material|b|\n6|survey|K6|0|0|2||c|https://s.example/?p={player_id}\n7|message|K7|1|100|0|material|d|\n"
+            + "8|message|K8|1|1|0|addon_building|e|\n9|message|K9|1|1|0|addon_building|f|\n");
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
     }

@@ -115,6 +115,7 @@ public class RefusalTests
         { "sell a building not in storage", false, Task("sell_object", "<object_id>5</object_id>\n<type>building_s</type>\n") },
         { "buy a building onto a line the camp does not have", false, Task("sale", "<sale_id>1</sale_id>\n<line_id>4</line_id>\n<slot>0</slot>\n<sale_type>standard</sale_type>\n") },
         { "buy a building onto a slot past the line's end", false, Task("sale", "<sale_id>1</sale_id>\n<line_id>2</line_id>\n<slot>24</slot>\n<sale_type>standard</sale_type>\n") },
+        { "take in a building that is not placed", false, Task("remove_building", "<building_id>99</building_id>\n") },
         { "use a usable not held", false, Task("use_usable", "<usable_id>1</usable_id>\n<amount>1</amount>\n<inventory_amount>0</inventory_amount>\n") },
         // tasks the server does not know
         { "an unknown action", false, Task("grant_gems", "<amount>1000</amount>\n") },
