@@ -114,14 +114,22 @@ public class MessageRewardTasksTests
     }
 
     [Fact]
-    public async Task A_rating_without_an_answer_of_the_box_answers_ERROR_and_counts_nothing()
+    public async Task A_rating_without_an_answer_of_the_box_a_week_after_the_last_answers_ERROR_and_counts_nothing()
     {
         var (f, id, key, salt) = await Server("\"rated\":0,");
         await using var _ = f;
-        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Task("save_rating")), 1));
-        Assert.Equal(5, await Gems(f, id, key));
+        var start = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero);
+        f.Host.Context.Now = () => start;
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Task("save_rating")), 1));          // no answer of the box at all
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("save_rating_date"), 2), 1));   // answered "later"
+        f.Host.Context.Now = () => start.AddDays(1);
+        Assert.Equal("OK ERROR", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"), 3), 2)); // a day on: not offered
+        f.Host.Context.Now = () => start.AddDays(8);
+        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"), 4), 2));
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Task("save_rating"), 5), 1));      // that answer is used up
+        Assert.Equal(55, await Gems(f, id, key));
         var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
-        Assert.Equal(0, (int)p["rated"]!);
+        Assert.Equal(1, (int)p["rated"]!);
     }
 
     [Fact]
