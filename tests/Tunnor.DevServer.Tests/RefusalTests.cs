@@ -92,6 +92,7 @@ public class RefusalTests
         { "a row that is no number", true, Task("mine", "<row>0x1</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "a field given twice", true, Task("mine", "<row>0</row>\n<row>0</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "move an object without the energy it costs", true, Task("drag_object", "<row>1</row>\n<column>0</column>\n<direction>down</direction>\n<type>push</type>\n") },
+        { "use a teleport toward a cell without one", true, Task("use_teleport", "<row>2</row>\n<column>0</column>\n<cur_row>0</cur_row>\n<cur_column>0</cur_column>\n<target_row>1</target_row>\n<target_column>1</target_column>\n") },
         { "use a teleport the hero cannot reach", true, Task("use_teleport", "<row>0</row>\n<column>3</column>\n<cur_row>0</cur_row>\n<cur_column>0</cur_column>\n<target_row>2</target_row>\n<target_column>0</target_column>\n") },
         // floors
         { "change floor from an exit not reached", true, Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n") },
