@@ -44,7 +44,8 @@ public static class StorageTasks
         };
     }
 
-    private const string CloseAction = "close_storage_screen";
+    /// <summary>The tutorial action that asks to close the storage: the word of the task it sends.</summary>
+    private const string CloseAction = TaskNames.CLOSE_STORAGE_SCREEN;
 
     /// <summary>A tutorial table with its steps and their actions ("tutorials", "tutorials_steps", "tutorials_steps_actions").</summary>
     private sealed class TutorialTables(string contentRoot, string name)
