@@ -88,4 +88,21 @@ public class CampTasksTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public async Task A_building_taken_in_goes_to_storage_unless_the_other_layout_still_holds_it()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        var (id, key, salt) = await f.GuestLogin("device-b");
+        // building 6 (def 3) stands in the other layout and is copied here; building 7 (def 1) stands here only
+        var reply = await Sync(f, id, key, salt,
+            Task("place_building", "<building_id>6</building_id>\n<line_id>3</line_id>\n<slot>0</slot>\n<inst>1</inst>\n")
+            + Task("remove_building", "<building_id>6</building_id>\n")
+            + Task("remove_building", "<building_id>7</building_id>\n"));
+        Assert.Equal(new[] { "OK", "OK", "OK" }, ServerCalls.Results(reply));
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal("", Camp(gen["camp"]!["buildings"]));
+        Assert.Equal("6:3@2/4", Camp(gen["camp"]!["inactive_b"]));
+        Assert.Equal("1:1 2:1", string.Join(" ", gen["stored_buildings"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!).Order()));
+    }
 }

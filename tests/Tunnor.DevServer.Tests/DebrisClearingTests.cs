@@ -42,4 +42,20 @@ public class DebrisClearingTests
         Assert.Equal((2, 20), ((int)gen["level"]!, (int)gen["exp"]!));
         Assert.Equal(("12,18", "2,0,0"), ((string?)gen["camp"]!["lines_blocked"], (string?)gen["camp"]!["bought_tile_c"]));
     }
+
+    [Fact]
+    public async Task A_line_s_last_debris_slot_is_cleared_a_cleared_line_is_refused_and_an_unlisted_line_starts_all_debris()
+    {
+        // without price tables a slot is cleared for free; line 1 has one slot of debris left, line 2 none, line 3 is not listed yet
+        await using var f = new ServerFixture(playerJson: Profile.Replace("\"lines_blocked\":\"14,18\"", "\"lines_blocked\":\"1,0\""));
+        var (id, key, salt) = await f.GuestLogin("device-debris");
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("<line_id>1</line_id>\n<payment>standard</payment>\n")
+            + Task("<line_id>1</line_id>\n<payment>standard</payment>\n")
+            + Task("<line_id>2</line_id>\n<payment>standard</payment>\n")
+            + Task("<line_id>3</line_id>\n<payment>standard</payment>\n"));
+        Assert.Equal(new[] { "OK", "ERROR", "ERROR", "OK" }, ServerCalls.Results(reply));
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(("1,2,3", "0,0,23"), ((string?)gen["camp"]!["lines_ids"], (string?)gen["camp"]!["lines_blocked"]));
+    }
 }

@@ -94,6 +94,13 @@ public class KeptBatchTests
     [InlineData("a b")]
     [InlineData("../x")]
     [InlineData("0123456789012345678901234567890123456789012345678901234567890123456789")]
+    [InlineData("01234567890123456789012345678901234567890123456789012345678901234")]   // 65
+    [InlineData("x/")]   // the characters just outside the digits, the capitals and the small letters
+    [InlineData("x:")]
+    [InlineData("x@")]
+    [InlineData("x[")]
+    [InlineData("x`")]
+    [InlineData("x{")]
     public async Task A_batch_id_outside_letters_digits_dash_and_underscore_or_longer_than_64_is_refused_and_nothing_applied(string batchId)
     {
         await using var f = new ServerFixture(playerJson: Profile);
@@ -102,5 +109,19 @@ public class KeptBatchTests
         var reply = await Sync(f, s, 1, batchId);
         Assert.Equal("ERROR", (string?)reply["result"]);
         Assert.Equal(150, await Coins(f, s));
+    }
+
+    [Theory]
+    [InlineData("0123456789012345678901234567890123456789012345678901234567890123")]   // 64
+    [InlineData("AZaz09-_")]
+    [InlineData("z")]
+    public async Task A_batch_id_of_letters_digits_dash_and_underscore_up_to_64_runs_its_batch(string batchId)
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        WriteSales(f.ContentRoot);
+        var s = await f.GuestLogin("device-a");
+        var reply = await Sync(f, s, 1, batchId);
+        Assert.Equal(("OK", "OK"), ((string?)reply["result"], (string?)reply["task_0"]!["result"]));
+        Assert.Equal(50, await Coins(f, s));
     }
 }

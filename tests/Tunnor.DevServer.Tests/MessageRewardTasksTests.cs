@@ -37,13 +37,25 @@ public class MessageRewardTasksTests
         Assert.Equal(100, await Held(f, id, key, 1));
     }
 
+    [Fact]
+    public async Task A_message_of_a_production_building_joins_the_camp_once()
+    {
+        var (f, id, key, salt) = await Server("\"direct_messages_unread\":[8,9],");
+        await using var _ = f;
+        // both messages hand out production building 1: the second finds it in the camp already
+        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Read(8) + Read(9)), 2));
+        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(new[] { 1 }, p["camp"]!["addon_buildings"]!.AsArray().Select(b => (int)b!["def_id"]!));
+    }
+
     private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra)
     {
         var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"loc_id\":1,\"level\":10," + extra + "\"materials\":{\"item\":[{\"def_id\":2,\"amount\":5}]}}");
         var dir = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "direct_messages.joral"), "id|message_type|message_loc|object_id|amount|show_limit|type|mobile_asset|form_url\n"
-            + "4|message|K4|0|0|0||a|\n5|message|K5|2|25|0|material|b|\n6|survey|K6|0|0|2||c|https://s.example/?p={player_id}\n7|message|K7|1|100|0|material|d|\n");
+            + "4|message|K4|0|0|0||a|\n5|message|K5|2|25|0|material|b|\n6|survey|K6|0|0|2||c|https://s.example/?p={player_id}\n7|message|K7|1|100|0|material|d|\n"
+            + "8|message|K8|1|1|0|addon_building|e|\n9|message|K9|1|1|0|addon_building|f|\n");
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
     }
@@ -74,21 +86,50 @@ public class MessageRewardTasksTests
     }
 
     [Theory]
-    // ratings before, access, ratings sent in two batches → gems held (5 to start), ratings after
-    [InlineData(0, "player", 2, 105, 2)]   // the box may come back once: both ratings pay 50
-    [InlineData(1, "player", 1, 55, 2)]
-    [InlineData(2, "player", 1, 5, 3)]     // past the limit the box is not offered: a rating counts and pays nothing
-    [InlineData(2, "tester", 1, 55, 3)]    // testers are offered the box every week
-    public async Task Each_rating_the_box_may_be_offered_for_pays_50_gems_and_every_rating_counts(int ratedBefore, string access, int ratings, int gems, int ratedAfter)
+    // ratings before, access, seconds to the second answer of the box with a rating (none: -1), what the second
+    // pair answers → gems held (5 to start), ratings after
+    [InlineData(0, "player", 7 * 86400, "OK OK", 105, 2)]      // the box comes back a week after its answer: both ratings pay 50
+    [InlineData(0, "player", 7 * 86400 - 1, "OK ERROR", 55, 1)] // a second short of the week: the box was not offered
+    [InlineData(0, "player", 0, "OK ERROR", 55, 1)]             // the same moment (a double tap)
+    [InlineData(1, "player", -1, "", 55, 2)]
+    [InlineData(2, "player", -1, "", 5, 3)]                     // past the limit the box is not offered: a rating counts and pays nothing
+    [InlineData(2, "tester", -1, "", 55, 3)]                    // testers are offered the box every week
+    public async Task Each_rating_the_box_may_be_offered_for_pays_50_gems_and_every_rating_counts(int ratedBefore, string access, int later, string second, int gems, int ratedAfter)
     {
         var (f, id, key, salt) = await Server("\"rated\":" + ratedBefore + ",\"access\":\"" + access + "\",");
         await using var _ = f;
+        var start = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero);
+        f.Host.Context.Now = () => start;
         Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating")), 2));
-        if (ratings > 1) Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("save_rating"), 2), 1));
+        if (later >= 0)
+        {
+            f.Host.Context.Now = () => start.AddSeconds(later);
+            Assert.Equal(second, Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"), 2), 2));
+        }
         Assert.Equal(gems, await Gems(f, id, key));
         var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         Assert.Equal(ratedAfter, (int)p["rated"]!);
-        Assert.True((long)p["rated_date"]! > 0);
+        Assert.Equal(start.AddSeconds(Math.Max(0, later)).ToUnixTimeSeconds(), (long)p["rated_date"]!);
+        Assert.Null(p[Tunnor.DevServer.Marketing.MarketingRewardTasks.RatingDueKey]);
+    }
+
+    [Fact]
+    public async Task A_rating_without_an_answer_of_the_box_a_week_after_the_last_answers_ERROR_and_counts_nothing()
+    {
+        var (f, id, key, salt) = await Server("\"rated\":0,");
+        await using var _ = f;
+        var start = new DateTimeOffset(2026, 12, 1, 9, 0, 0, TimeSpan.Zero);
+        f.Host.Context.Now = () => start;
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Task("save_rating")), 1));          // no answer of the box at all
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("save_rating_date"), 2), 1));   // answered "later"
+        f.Host.Context.Now = () => start.AddDays(1);
+        Assert.Equal("OK ERROR", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"), 3), 2)); // a day on: not offered
+        f.Host.Context.Now = () => start.AddDays(8);
+        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"), 4), 2));
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Task("save_rating"), 5), 1));      // that answer is used up
+        Assert.Equal(55, await Gems(f, id, key));
+        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(1, (int)p["rated"]!);
     }
 
     [Fact]

@@ -193,15 +193,16 @@ public class MineTaskTests
         var (id, key, salt) = await f.GuestLogin();
         var reply = await Sync(f, id, key, salt, 1,
             Task("enter_mine", "<loc_id>1</loc_id>\n")
-            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
-            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
             + Task("pick_child", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
-            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n")
-            + Task("pick_npc", "<row>1</row>\n<column>6</column>\n<cur_row>1</cur_row>\n<cur_column>5</cur_column>\n"));
-        Assert.Equal(new[] { "OK", "OK", "ERROR", "ERROR", "OK", "OK" }, Enumerable.Range(0, 6).Select(i => (string?)reply["task_" + i]!["result"]));
-        Assert.Equal(new[] { 5 }, reply["task_4"]!["npcs"]!.AsArray().Select(n => (int)n!["def_id"]!));
+            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("pick_npc", "<row>1</row>\n<column>6</column>\n<cur_row>1</cur_row>\n<cur_column>5</cur_column>\n")
+            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n"));
+        Assert.Equal(new[] { "OK", "ERROR", "OK", "ERROR", "ERROR", "OK" }, Enumerable.Range(0, 6).Select(i => (string?)reply["task_" + i]!["result"]));
+        // NPC 2 left with its own task; the lost child, asked for with the other NPCs' task, stays for its own
+        Assert.Equal(new[] { 5 }, reply["task_5"]!["npcs"]!.AsArray().Select(n => (int)n!["def_id"]!));
 
-        // the second pick of the same NPC is refused and pays nothing; the child's token list is not its loot
+        // a pick by the other kind's task and the second pick of the same NPC are refused and pay nothing; the child's token list is not its loot
         var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         var tokens = gen["tokens"]?["item"] switch { JsonArray a => a.Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!), _ => Array.Empty<string>() };
         Assert.Equal("4:3 6:5", string.Join(" ", tokens.Order()));

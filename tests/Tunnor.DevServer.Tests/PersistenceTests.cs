@@ -58,7 +58,7 @@ public class PersistenceTests
                     + Task("sell_object", "<object_id>10</object_id>\n<type>building_s</type>\n")
                     + Task("unlock_line", "<line_id>5</line_id>\n<payment>gems</payment>\n")
                     + Task("use_usable", "<usable_id>1</usable_id>\n<amount>5</amount>\n<inventory_amount>5</inventory_amount>\n"));
-                Assert.Equal("OK", (string?)reply["task_0"]!["result"]);
+                Assert.Equal("ERROR", (string?)reply["task_0"]!["result"]);   // no tutorial asks to close the storage
                 Assert.Equal("OK", (string?)reply["task_4"]!["result"]);
                 Assert.Equal("ERROR", (string?)reply["task_5"]!["result"]);   // only one usable left
             }

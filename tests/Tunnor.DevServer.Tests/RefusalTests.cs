@@ -92,6 +92,7 @@ public class RefusalTests
         { "a row that is no number", true, Task("mine", "<row>0x1</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "a field given twice", true, Task("mine", "<row>0</row>\n<row>0</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "move an object without the energy it costs", true, Task("drag_object", "<row>1</row>\n<column>0</column>\n<direction>down</direction>\n<type>push</type>\n") },
+        { "use a teleport toward a cell without one", true, Task("use_teleport", "<row>2</row>\n<column>0</column>\n<cur_row>0</cur_row>\n<cur_column>0</cur_column>\n<target_row>1</target_row>\n<target_column>1</target_column>\n") },
         { "use a teleport the hero cannot reach", true, Task("use_teleport", "<row>0</row>\n<column>3</column>\n<cur_row>0</cur_row>\n<cur_column>0</cur_column>\n<target_row>2</target_row>\n<target_column>0</target_column>\n") },
         // floors
         { "change floor from an exit not reached", true, Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n") },
@@ -113,6 +114,9 @@ public class RefusalTests
         { "place on a line the rope does not open", false, Place(1, 3, 20) },
         { "move onto debris", false, Task("move_building", "<building_id>1</building_id>\n<line_id>5</line_id>\n<slot>0</slot>\n") },
         { "sell a building not in storage", false, Task("sell_object", "<object_id>5</object_id>\n<type>building_s</type>\n") },
+        { "buy a building onto a line the camp does not have", false, Task("sale", "<sale_id>1</sale_id>\n<line_id>4</line_id>\n<slot>0</slot>\n<sale_type>standard</sale_type>\n") },
+        { "buy a building onto a slot past the line's end", false, Task("sale", "<sale_id>1</sale_id>\n<line_id>2</line_id>\n<slot>24</slot>\n<sale_type>standard</sale_type>\n") },
+        { "take in a building that is not placed", false, Task("remove_building", "<building_id>99</building_id>\n") },
         { "use a usable not held", false, Task("use_usable", "<usable_id>1</usable_id>\n<amount>1</amount>\n<inventory_amount>0</inventory_amount>\n") },
         // tasks the server does not know
         { "an unknown action", false, Task("grant_gems", "<amount>1000</amount>\n") },

@@ -252,6 +252,7 @@ public class ScriptTests
                 ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));
         }
         Assert.Equal("104", (string?)(await Post(int.MaxValue))["error_code"]);
+        Assert.Equal("104", (string?)(await Post(0))["error_code"]);   // batches count from 1
         var first = await Post(1);
         Assert.Equal(("OK", 2), ((string?)first["result"], (int)first["tasks_count"]!));
         Assert.Equal("104", (string?)(await Post(3))["error_code"]);

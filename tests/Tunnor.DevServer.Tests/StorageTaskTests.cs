@@ -61,14 +61,29 @@ public class StorageTaskTests
         Assert.Equal((10, 0), ((int)gen["stamina"]!, Held(gen["usables"], 2)));
     }
 
-    [Fact]
-    public async Task Closing_the_storage_pays_the_tokens_of_its_mechanic()
+    [Theory]
+    // tutorial 1 (end quest 3) has a step whose action asks to close the storage, tutorial 2 (end quest 4) none;
+    // tutorial event 1 asks for it, and story 5 carrying it runs from 1000 to 2000
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"1,2\"", "OK", 1)]
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"1,2,3\"", "ERROR", 0)]      // the tutorial is over
+    [InlineData("\"tutorial_def_id\":2,\"quests_f\":\"\"", "ERROR", 0)]           // no step of it asks
+    [InlineData("\"events\":[{\"event\":{\"def_id\":5,\"tutorial_event_id\":1,\"started\":1000,\"finished\":2000}}]", "OK", 1)]
+    [InlineData("\"events\":[{\"event\":{\"def_id\":5,\"tutorial_event_id\":1,\"started\":1000,\"finished\":1499}}]", "ERROR", 0)] // its story is over
+    [InlineData("\"quests_f\":\"\"", "ERROR", 0)]                                  // no tutorial at all
+    public async Task Closing_the_storage_pays_its_mechanic_s_tokens_only_while_a_tutorial_step_asks_for_it(string player, string result, int tokens)
     {
-        await using var f = Fixture("""{"camp_set":1}""");
+        await using var f = Fixture("{\"camp_set\":1," + player + "}");
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(1500);
+        Write(f, "joral/tutorials.joral", "id|end_quest|steps\n1|3|1,2\n2|4|1\n");
+        Write(f, "joral/tutorials_steps.joral", "id|actions\n1|1\n2|2,3\n");
+        Write(f, "joral/tutorials_steps_actions.joral", "id|action_type\n1|popup\n2|arrow\n3|close_storage_screen\n");
+        Write(f, "joral/tutorial_events.joral", "id|end_quest|steps\n1|6|1\n");
+        Write(f, "joral/tutorial_events_steps.joral", "id|actions\n1|1\n");
+        Write(f, "joral/tutorial_events_steps_actions.joral", "id|action_type\n1|close_storage_screen\n");
         var (id, key, salt) = await f.GuestLogin();
-        Assert.Equal("OK", Results(await Sync(f, id, key, salt, 1, Task("close_storage_screen", "")), 1));
+        Assert.Equal(result, Results(await Sync(f, id, key, salt, 1, Task("close_storage_screen", "")), 1));
         var gen = await Generator(f, id, key);
-        Assert.Equal((1, 0), (Held(gen["tokens"], 9), Held(gen["tokens"], 7)));
+        Assert.Equal((tokens, 0), (Held(gen["tokens"], 9), Held(gen["tokens"], 7)));
     }
 
     [Theory]

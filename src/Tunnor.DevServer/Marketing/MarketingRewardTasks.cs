@@ -9,7 +9,10 @@ namespace Tunnor.DevServer.Marketing;
 /// 10 gems while the player's "harborline_promo_reward_gems" is 1 and then sets it to 0, so it pays once; the
 /// rating ("save_rating") counts one more rating and pays the 50 gems of the rating box for each rating the box
 /// may be offered for (<see cref="Tunnor.Common.Marketing.RatingRules.canRateAgain"/>: below two ratings, testers always);
-/// "save_rating_date" keeps the moment the rating box was last answered.
+/// "save_rating_date" keeps the moment the rating box was last answered. The box is offered a week after its last
+/// answer, so a rating counts only after an answer of the box made that long after the one before it (noted under
+/// <see cref="RatingDueKey"/>, kept, never sent): a second rating sent at once (a double tap) answers "ERROR" and
+/// changes nothing.
 /// </summary>
 public static class MarketingRewardTasks
 {
@@ -19,6 +22,8 @@ public static class MarketingRewardTasks
     public const string Rating = TaskNames.SAVE_RATING;
     public const string RatingDate = TaskNames.SAVE_RATING_DATE;
     public const int RatingGems = Tunnor.Common.Marketing.RatingRules.REWARD_GEMS;
+    /// <summary>1 while the last answer of the rating box came a week or more after the one before it and no rating has used it.</summary>
+    public const string RatingDueKey = "server_rating_due";
     private const int Gems = 2;
 
     public static void Register(DevServerContext server)
@@ -40,6 +45,12 @@ public static class MarketingRewardTasks
         {
             lock (player)
             {
+                if (ProfileRewards.Int(player.Profile[RatingDueKey]) != 1)
+                {
+                    TaskAnswer.Refuse(answer, "the rating box was not offered");
+                    return;
+                }
+                player.Profile.Remove(RatingDueKey);
                 int ratedBefore = ProfileRewards.Int(player.Profile["rated"]);
                 bool tester = player.Profile["access"]?.ToString() == "tester";
                 player.Profile["rated"] = ratedBefore + 1;
@@ -49,7 +60,15 @@ public static class MarketingRewardTasks
         };
         server.TaskHandlers[RatingDate] = (player, task, answer) =>
         {
-            lock (player) player.Profile["rated_date"] = server.UnixTime;
+            lock (player)
+            {
+                long now = server.UnixTime, last = (long)ProfileRewards.Number(player.Profile["rated_date"]);
+                // the box is offered again whole days after its last answer, counted as the client counts them
+                bool due = last <= 0 || (now - last) / 86400 >= Tunnor.Common.Marketing.RatingRules.DAYS_BETWEEN;
+                if (due) player.Profile[RatingDueKey] = 1;
+                else player.Profile.Remove(RatingDueKey);
+                player.Profile["rated_date"] = now;
+            }
         };
     }
 }

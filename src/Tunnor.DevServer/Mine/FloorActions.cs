@@ -42,11 +42,14 @@ public static class FloorActions
         return true;
     }
 
-    /// <summary>Takes the NPC anchored on the cell off the floor (picked up) and answers its id; null when none stands there.</summary>
-    public static int? PickNpc(JsonObject state, int column, int row)
+    /// <summary>
+    /// Takes the NPC anchored on the cell off the floor (picked up) and answers its id; null, leaving the floor as it
+    /// was, when none stands there or the one there is not of the kind the task picks up.
+    /// </summary>
+    public static int? PickNpc(JsonObject state, int column, int row, Func<int, bool> ofKind)
     {
         var npc = At(state, "npcs", column, row);
-        if (npc == null || !List(state, "npcs").Remove(npc)) return null;
+        if (npc == null || !ofKind(MineFloors.Int(npc[FloorEntry.DEF_ID])) || !List(state, "npcs").Remove(npc)) return null;
         return MineFloors.Int(npc[FloorEntry.DEF_ID]);
     }
 

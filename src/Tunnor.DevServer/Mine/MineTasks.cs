@@ -119,8 +119,8 @@ public static class MineTasks
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW)) is not int npc) { Refuse(answer, "no npc there"); return; }
-            if (npcs.Int(npc, "pick_child") > 0) return;
+            // a lost child is picked up by its own task, with its own pay
+            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), id => npcs.Int(id, "pick_child") < 1) is not int npc) { Refuse(answer, "no npc there"); return; }
             var tokens = npcs.Ints(npc, "pick_token");
             var amounts = npcs.Ints(npc, "pick_amount");
             for (int k = 0; k < tokens.Count; k++)
@@ -135,9 +135,8 @@ public static class MineTasks
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW)) is not int npc) { Refuse(answer, "no npc there"); return; }
+            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), id => npcs.Int(id, "pick_child") > 0) is not int npc) { Refuse(answer, "no lost child there"); return; }
             int child = npcs.Int(npc, "pick_child");
-            if (child < 1) return;
             int uid = Tunnor.Common.Rolls.PassiveRolls.playerRnd(p.PlayerId);
             int chargesBase = configs.Int(MineFloors.Int(p.Profile["config_id"]), "child_charges") + 100 * MineFloors.Int((p.Profile["camp"] as JsonObject)?["max_child"]);
             PlayerEnergy.Add(p.Profile, 15 * LootRolls.childEnergyRoll(uid, chargesBase, childs.Int(child, "min_stamina"), childs.Int(child, "max_stamina")));

@@ -50,7 +50,8 @@ public static class CampTasks
         var shop = new ShopSales(server.ContentRoot);
         server.TaskHandlers[TaskNames.SALE] = (p, task, answer) =>
         {
-            if (!TryLine(task, out var line, out var slot)) return; // a sale without a place is not a camp building
+            // only a sale with a place reaches this handler: a place off the camp's lines cannot be applied
+            if (!TryLine(task, out var line, out var slot)) { Refuse(answer, "bad placement"); return; }
             if (!TryInt(task, TaskFields.SALE_ID, out var saleId)) { Refuse(answer, "unknown building sale"); return; }
             // the same check as a sale into storage: row, level, region, limits and price
             var (sale, why) = shop.Check(p.Profile, task[TaskFields.SALE_TYPE]?.InnerText == "special", saleId, server.UnixTime);

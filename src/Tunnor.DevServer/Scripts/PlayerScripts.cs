@@ -71,6 +71,7 @@ public static class PlayerScripts
         reply.Remove(Marketing.InquiryQuestions.KeptKey);
         reply.Remove(Marketing.CrossPromos.OfferedKey);
         reply.Remove(Marketing.CrossPromos.ClaimedKey);
+        reply.Remove(Marketing.MarketingRewardTasks.RatingDueKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         // the player's A/B test groups (none kept: an empty list)

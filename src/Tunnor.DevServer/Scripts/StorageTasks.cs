@@ -2,15 +2,28 @@ namespace Tunnor.DevServer.Scripts;
 
 /// <summary>
 /// The storage's own tasks: closing the storage during the tutorial pays the "close_storage_screen" mechanic tokens,
-/// and a hero skin is worn only when the player owns it (bought, or free in the "tunnor_skins" table).
+/// and a hero skin is worn only when the player owns it (bought, or free in the "tunnor_skins" table). The client sends
+/// the closing only while a tutorial in force has a step whose action asks for it (the player's tutorial before its end
+/// quest is finished, or the tutorial event of a story running now); any other closing answers "ERROR" and pays nothing.
 /// </summary>
 public static class StorageTasks
 {
     public static void Register(DevServerContext server)
     {
         var closeTokens = new Lazy<List<int>>(() => InventoryTasks.MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "close_storage_screen"));
-        server.TaskHandlers[TaskNames.CLOSE_STORAGE_SCREEN] = (p, _, _) =>
+        var tutorials = new TutorialTables(server.ContentRoot, "tutorials");
+        var tutorialEvents = new TutorialTables(server.ContentRoot, "tutorial_events");
+        server.TaskHandlers[TaskNames.CLOSE_STORAGE_SCREEN] = (p, _, answer) =>
         {
+            int tutorial = ProfileRewards.Int(p.Profile["tutorial_def_id"]);
+            bool asked = (PackTasks.InTutorial(p.Profile, tutorials.Tutorials) && tutorials.Asks(tutorial, CloseAction))
+                || (Quests.EventStories.Running(tutorialEvents.Tutorials, p.Profile, server.UnixTime, "tutorial_event_id") is { } story
+                    && tutorialEvents.Asks(story.EventId, CloseAction));
+            if (!asked)
+            {
+                Refuse(answer, "no tutorial step asks to close the storage");
+                return;
+            }
             foreach (var token in closeTokens.Value) ProfileItems.Add(p.Profile, "tokens", token, 1);
         };
         var skins = Tables.JoralTable.Of(server.ContentRoot, "tunnor_skins");
@@ -29,6 +42,21 @@ public static class StorageTasks
             }
             p.Profile["tunnor_skins_active"] = id.ToString(CultureInfo.InvariantCulture);
         };
+    }
+
+    /// <summary>The tutorial action that asks to close the storage: the word of the task it sends.</summary>
+    private const string CloseAction = TaskNames.CLOSE_STORAGE_SCREEN;
+
+    /// <summary>A tutorial table with its steps and their actions ("tutorials", "tutorials_steps", "tutorials_steps_actions").</summary>
+    private sealed class TutorialTables(string contentRoot, string name)
+    {
+        public Tables.JoralTable Tutorials { get; } = Tables.JoralTable.Of(contentRoot, name);
+        private readonly Tables.JoralTable _steps = Tables.JoralTable.Of(contentRoot, name + "_steps");
+        private readonly Tables.JoralTable _actions = Tables.JoralTable.Of(contentRoot, name + "_steps_actions");
+
+        /// <summary>Whether a step of the tutorial has an action of that type.</summary>
+        public bool Asks(int tutorial, string actionType) =>
+            Tutorials.Ints(tutorial, "steps").Any(step => _steps.Ints(step, "actions").Any(a => _actions.Text(a, "action_type") == actionType));
     }
 
     /// <summary>The skin ids of the profile's comma list "tunnor_skins".</summary>

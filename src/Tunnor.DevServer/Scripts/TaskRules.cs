@@ -37,7 +37,7 @@ public static class TaskRules
         [TaskNames.SELL_OBJECT] = "only a stored building, for its sell price",
         [TaskNames.USE_USABLE] = "the usables are held",
         [TaskNames.UNLOCK_LINE] = "a line with debris left whose rope is met, paid by its price (less a running discount)",
-        [TaskNames.CLOSE_STORAGE_SCREEN] = "pays the storage mechanic's tokens",
+        [TaskNames.CLOSE_STORAGE_SCREEN] = "a step of a tutorial in force asks for it; pays the storage mechanic's tokens",
         [TaskNames.TURN_ON_STAMINA_REG] = "sets the profile's base regeneration",
         [TaskNames.TURN_OFF_STAMINA_REG] = "sets the profile's base regeneration",
         [TaskNames.PURCHASE_EVENT] = "a premium story the player may buy now: not while it runs, a tutorial event's once, a new one to a player offered premium stories and from its level; its price in gems",

@@ -29,7 +29,10 @@ public sealed class TeamTasks
         _requestItems = JoralTable.Of(server.ContentRoot, "team_requests_items");
         _requestHelps = JoralTable.Of(server.ContentRoot, "team_request_helps");
         _logos = JoralTable.Of(server.ContentRoot, "g_teams");
+        _experience = new Mine.DigExperience(server.ContentRoot);
     }
+
+    private readonly Mine.DigExperience _experience;
 
     public static TeamTasks Register(DevServerContext server)
     {
@@ -365,7 +368,8 @@ public sealed class TeamTasks
                 if (a.Player != null && help != 0)
                 {
                     ProfileItems.Add(a.Player.Profile, "materials", 1, _requestHelps.Int(help, "coins"));
-                    a.Player.Profile["exp"] = Int(a.Player.Profile["exp"]) + _requestHelps.Int(help, "xp");
+                    // the thanks' experience levels up as any other experience does
+                    _experience.addExperience(a.Player.Profile, _requestHelps.Int(help, "xp"));
                 }
                 me.Score += 1;
                 return null;

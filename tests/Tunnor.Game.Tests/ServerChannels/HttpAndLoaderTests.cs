@@ -82,13 +82,27 @@ public class HttpAndLoaderTests : ServerChannelTest
         loader.setRetryCount(retries);
         string? loaded = null;
         var failedTexts = new List<string>();
+        var indicator = new List<string>();
+        var (shown, hidden) = (NoConnectionIndicator.onShow, NoConnectionIndicator.onHide);
+        NoConnectionIndicator.onShow = () => indicator.Add("show");
+        NoConnectionIndicator.onHide = () => indicator.Add("hide");
         loader.onLoaded().add((_, text) => loaded = text);
         loader.onFailed().add((_, text) => failedTexts.Add(text));
-        loader.request(false);
-        pump(() => loaded != null || failedTexts.Count > 0);
-        settle();
+        try
+        {
+            loader.request(false);
+            pump(() => loaded != null || failedTexts.Count > 0);
+            settle();
+        }
+        finally
+        {
+            (NoConnectionIndicator.onShow, NoConnectionIndicator.onHide) = (shown, hidden);
+        }
 
         Assert.Equal(tries, server.Requests.ForPath("/cdn/mobile/ok.txt").Count);
+        Assert.False(loader.isLoading());
+        // every failed try shows the no-connection indicator, an answer hides it
+        Assert.Equal(Enumerable.Repeat("show", succeeds ? failures : tries).Concat(succeeds ? new[] { "hide" } : []), indicator);
         if (succeeds)
         {
             Assert.Equal("hello", loaded);
@@ -100,7 +114,28 @@ public class HttpAndLoaderTests : ServerChannelTest
             Assert.Null(loaded);
             Assert.Contains("503", Assert.Single(failedTexts));
             Assert.Equal(503, loader.statusCode);
+            Assert.False(loader.isLoaded());
         }
+    }
+
+    [Fact]
+    public void A_longer_give_up_bound_leaves_the_watch_to_log_and_ends_the_try_at_the_bound()
+    {
+        ServerChannelSettings.watchMsPerSecond = 10; // the 30-second watch is 300 ms of timer time, a 60-second bound 600 ms
+        var url = okFile();
+        server.Faults.DelayNext(TimeSpan.FromSeconds(5), 1, "/cdn/");
+        var loader = new ExtendedLoader(url) { giveUpSeconds = 60 };
+        var failedTexts = new List<string>();
+        loader.onFailed().add((_, text) => failedTexts.Add(text));
+        loader.request(false);
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.ForPath("/cdn/").Count == 1, 10_000));
+        host.Frames(8, 50);   // past the watch
+        Assert.Empty(failedTexts);
+        Assert.True(loader.isLoading());
+        host.Frames(6, 50);   // past the bound
+        Assert.Equal(new[] { "request timeouted" }, failedTexts);
+        Assert.False(loader.isLoading());
+        Assert.Single(server.Requests.ForPath("/cdn/"));
     }
 
     [Fact]

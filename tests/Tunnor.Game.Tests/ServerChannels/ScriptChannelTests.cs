@@ -19,6 +19,18 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Fact]
+    public void A_field_set_again_keeps_its_place_with_the_new_value()
+    {
+        var (php, _) = call(new FakeDataManager(), "generator.php");
+        php.setVariable("a", "1");
+        php.setVariableInPieces("b", new[] { "x", "y" });
+        php.setVariable("c", "3");
+        php.setVariable("a", "4");
+        php.setVariable("b", "5");
+        Assert.Equal(new[] { "a=4", "b=5", "c=3" }, php.variables.Select(v => v.Key + "=" + v.Value));
+    }
+
+    [Fact]
     public void A_post_carries_the_session_identity_and_its_fields_and_syncs_the_clock()
     {
         login();
