@@ -23,7 +23,7 @@ public class ScriptChannelTests : ServerChannelTest
     {
         var (php, _) = call(new FakeDataManager(), "generator.php");
         php.setVariable("a", "1");
-        php.setVariableInPieces("b", new[] { "x", "y" });
+        php.setVariableInPieces("b", new[] { "x"u8.ToArray(), "y"u8.ToArray() });
         php.setVariable("c", "3");
         php.setVariable("a", "4");
         php.setVariable("b", "5");
