@@ -803,6 +803,22 @@ public sealed class SceneLayoutTests : FoundationTest
         for (var p = hit; p != null; p = p.parent) Assert.NotSame(enterMine, p);
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_story_pages_back_button_stands_clear_of_the_page_panel(string lang)
+    {
+        loadSampleTexts(lang);
+        run(Tunnor.Game.Enums.ScreenType.STORY_DETAIL);
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("story_desc", true) != null);
+        var back = root.getChildByName("btn_back", true)!;
+        var panel = root.getChildByName("panel", true)!;
+        Assert.True(back.visible && panel.visible);
+        bool across = Math.Min(back.worldRight, panel.worldRight) - Math.Max(back.worldLeft, panel.worldLeft) > Slack
+            && Math.Min(back.worldBottom, panel.worldBottom) - Math.Max(back.worldTop, panel.worldTop) > Slack;
+        Assert.False(across, "the back button " + back.worldLeft + ".." + back.worldRight + " lies over the panel from " + panel.worldLeft);
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
