@@ -819,6 +819,33 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.False(across, "the back button " + back.worldLeft + ".." + back.worldRight + " lies over the panel from " + panel.worldLeft);
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_free_story_offer_centres_its_heading_and_stands_its_buttons_midway_between_the_introduction_and_the_panels_foot(string lang)
+    {
+        loadSampleTexts(lang);
+        run(nameof(Tunnor.Game.Screens.Popup.Story.StoryStart1Popup));
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("new_event_text", true) != null);
+        var body = root.getChildByName("popup_body", true)!;
+        var heading = root.getChildByName("new_event_text", true)!;
+        var desc = root.getChildByName("desc", true)!;
+        var ok = root.getChildByName("btnGetFreeOK", true)!;
+        var cancel = root.getChildByName("btnGetFreeCancel", true)!;
+        Assert.True(ok.visible && cancel.visible, "the scene's story is the free one of the week: both offer buttons show");
+        // the heading's line is drawn in the middle of the panel, as the story's name under it
+        string text = ((GuiFontSkin)heading.skin!).textRenderer.text.Trim();
+        string name = ((GuiFontSkin)root.getChildByName("title", true)!.skin!).textRenderer.text.Trim();
+        var drawn = Assert.Single(host.LastFrameDraws, d => d.Text?.Trim() == text);
+        var title = Assert.Single(host.LastFrameDraws, d => d.Text?.Trim() == name);
+        Assert.True(Math.Abs(drawn.Centre.X - title.Centre.X) <= 0.05f * (title.TopRight.X - title.TopLeft.X),
+            "\"" + text + "\" is drawn at " + drawn.Centre.X + ", the story's name at " + title.Centre.X);
+        // the two buttons fill the room under the introduction: as much space above them as below
+        float above = ok.worldTop - desc.worldBottom, below = body.worldBottom - cancel.worldBottom;
+        Assert.True(above > 0 && cancel.worldTop >= ok.worldBottom, "the buttons stand under the introduction, one under the other");
+        Assert.True(Math.Abs(above - below) <= 0.1f * (above + below), "above the buttons " + above + ", below them " + below);
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
