@@ -627,6 +627,28 @@ public sealed class SceneLayoutTests : FoundationTest
     [Theory]
     [InlineData("EN")]
     [InlineData("ZH")]
+    public void The_cooking_events_gem_card_draws_its_amount_beside_its_gem_clear_of_the_count_below(string lang)
+    {
+        loadSampleTexts(lang);
+        run("CookingEventCollectIngredientPopup");
+        var amount = Assert.Single(guiRoots(stage.Root).SelectMany(g => shown(g.root)), e => e.name == "gems_reward_amount");
+        Assert.Equal("25", amount.model);
+        var card = amount.parent!;
+        var gem = card.getChildByName("reward_asset", true)!;
+        var count = card.getChildByName("availableCount", true)!;
+        static bool over(GuiElement a, GuiElement b) =>
+            Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft) > Slack && Math.Min(a.worldBottom, b.worldBottom) - Math.Max(a.worldTop, b.worldTop) > Slack;
+        Assert.False(over(amount, gem), "the amount " + amount.worldTop + ".." + amount.worldBottom + " lies over the gem " + gem.worldTop + ".." + gem.worldBottom);
+        Assert.False(over(amount, count), "the amount lies over the count");
+        // beside the gem, on its line: not a second number stacked over the count
+        float middle = (amount.worldTop + amount.worldBottom) / 2;
+        Assert.True(amount.worldLeft >= gem.worldRight - Slack && middle > gem.worldTop && middle < gem.worldBottom, "the amount at " + amount.worldLeft + ", " + middle + " is not right of the gem");
+        Assert.True(amount.worldRight <= card.worldRight + Slack && gem.worldBottom <= count.worldTop + Slack, "the amount and the gem stay on the card, over the count");
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
     public void The_link_account_popups_gems_are_drawn_clear_of_its_texts(string lang)
     {
         loadSampleTexts(lang);
