@@ -50,6 +50,21 @@ public sealed class LevelupAndHintPopupTests : CommonPopupTest
         Assert.Empty(visible());
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void A_levels_reward_row_stands_in_the_middle_of_the_popup_it_builds_without_a_packaged_view(int level)
+    {
+        var popup = open<TableLevelupPopup>(new Dictionary<string, object?> { ["levels"] = new List<int> { level } });
+        seconds(1.2);
+        var cards = find(popup, "levelupRewards")!.Children.Where(c => c.visible).ToList();
+        Assert.NotEmpty(cards);
+        var body = find(popup, AbstractPopup.POPUP_BODY)!;
+        float middle = (body.worldLeft + body.worldRight) / 2, row = (cards.Min(c => c.worldLeft) + cards.Max(c => c.worldRight)) / 2;
+        Assert.True(cards[0].finalWidth > 0, "the cards are laid out");
+        Assert.Equal(middle, row, 1f);
+    }
+
     [Fact]
     public void A_page_pauses_energy_regeneration_and_disposal_resumes_it()
     {

@@ -604,6 +604,49 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_level_up_pages_reward_row_stands_in_the_middle_of_the_packaged_popup(int rewards)
+    {
+        loadSampleTexts("EN");
+        Tunnor.Game.Tests.CommonPopups.TableLevelupPopup.table = new()
+        {
+            [5] = new List<Tunnor.Game.Structs.ItemDef> { new(Tunnor.Game.Enums.ItemId.ITEM_COIN, Tunnor.Game.Enums.ItemType.MATERIAL, 100), new(Tunnor.Game.Enums.ItemId.ITEM_GEM, Tunnor.Game.Enums.ItemType.MATERIAL, 2) }.Take(rewards).ToList(),
+        };
+        Tunnor.Game.Dev.Scenes.FrameworkScenes.openPopup(stage, typeof(Tunnor.Game.Tests.CommonPopups.TableLevelupPopup), new Dictionary<string, object?> { ["levels"] = new List<int> { 5 } });
+        for (int i = 0; i < Frames; i++) host.Frame();
+        var holder = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == "levelupRewards");
+        var body = holder.parent!;
+        Assert.Equal(1000f, body.preferredWidth);
+        var cards = holder.Children.Where(c => c.visible).ToList();
+        Assert.Equal(rewards, cards.Count);
+        Assert.True(cards[0].finalWidth > 0, "the cards are laid out");
+        Assert.Equal((body.worldLeft + body.worldRight) / 2, (cards.Min(c => c.worldLeft) + cards.Max(c => c.worldRight)) / 2, 1f);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_cooking_events_gem_card_draws_its_amount_beside_its_gem_clear_of_the_count_below(string lang)
+    {
+        loadSampleTexts(lang);
+        run("CookingEventCollectIngredientPopup");
+        var amount = Assert.Single(guiRoots(stage.Root).SelectMany(g => shown(g.root)), e => e.name == "gems_reward_amount");
+        Assert.Equal("25", amount.model);
+        var card = amount.parent!;
+        var gem = card.getChildByName("reward_asset", true)!;
+        var count = card.getChildByName("availableCount", true)!;
+        static bool over(GuiElement a, GuiElement b) =>
+            Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft) > Slack && Math.Min(a.worldBottom, b.worldBottom) - Math.Max(a.worldTop, b.worldTop) > Slack;
+        Assert.False(over(amount, gem), "the amount " + amount.worldTop + ".." + amount.worldBottom + " lies over the gem " + gem.worldTop + ".." + gem.worldBottom);
+        Assert.False(over(amount, count), "the amount lies over the count");
+        // beside the gem, on its line: not a second number stacked over the count
+        float middle = (amount.worldTop + amount.worldBottom) / 2;
+        Assert.True(amount.worldLeft >= gem.worldRight - Slack && middle > gem.worldTop && middle < gem.worldBottom, "the amount at " + amount.worldLeft + ", " + middle + " is not right of the gem");
+        Assert.True(amount.worldRight <= card.worldRight + Slack && gem.worldBottom <= count.worldTop + Slack, "the amount and the gem stay on the card, over the count");
+    }
+
+    [Theory]
     [InlineData("EN")]
     [InlineData("ZH")]
     public void The_link_account_popups_gems_are_drawn_clear_of_its_texts(string lang)

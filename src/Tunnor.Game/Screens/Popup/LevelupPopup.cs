@@ -48,7 +48,8 @@ public class LevelupPopup : AbstractPopup
         var number = PopupViewKit.text(body, "levelupText", 0, 110, 1.5f, 0xFFFFFF);
         number.preferredWidth = 300;
         number.preferredHeight = 120;
-        var rewards = PopupViewKit.holder(body, "levelupRewards", 250, 900, 220);
+        // as wide as its cards (no fixed width): the row then stands in the middle of the popup, as its texts do
+        var rewards = PopupViewKit.holder(body, "levelupRewards", 250, 0, 220);
         rewards.layout = new GuiHorizontalLayout { gap = 20 };
         var claim = PopupViewKit.button(body, "btn_claim", "txt_claim_label", 0, 520, 280);
         if (claim.skin != null) claim.skin.minWidth = 280;
