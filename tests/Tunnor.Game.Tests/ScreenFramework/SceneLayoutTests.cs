@@ -476,6 +476,30 @@ public sealed class SceneLayoutTests : FoundationTest
         }
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_eat_all_caption_and_its_gain_stand_clear_of_both_edges_of_their_button(string lang)
+    {
+        loadSampleTexts(lang);
+        run("bagScreen-usable");
+        var buttons = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "buttonUseAll").ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var caption = button.getChildByName("buttonStatic", true)!;
+            var gain = button.getChildByName("buttonLabel", true)!;
+            var c = ((GuiFontSkin)caption.skin!).textRenderer;
+            var g = ((GuiFontSkin)gain.skin!).textRenderer;
+            Assert.True(c.text.Trim().Length > 0 && g.text.Trim().Length > 0, "the eat-all button has no caption or gain");
+            // both are centred in their boxes; the button's rim takes 10 units on either side
+            float left = caption.worldLeft + (caption.finalWidth - c.drawnWidth) / 2f;
+            float right = gain.worldLeft + (gain.finalWidth + g.drawnWidth) / 2f;
+            Assert.True(left >= button.worldLeft + 10, "\"" + c.text + "\" starts at " + left + ", on its button's rim from " + button.worldLeft);
+            Assert.True(right <= button.worldRight - 10, "\"" + g.text + "\" ends at " + right + ", on its button's rim to " + button.worldRight);
+        }
+    }
+
     [Fact]
     public void The_storage_tabs_show_the_new_language_once_the_language_has_changed()
     {
