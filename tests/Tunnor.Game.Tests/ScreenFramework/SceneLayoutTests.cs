@@ -500,6 +500,29 @@ public sealed class SceneLayoutTests : FoundationTest
         }
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_gem_sales_countdown_stands_clear_below_its_title_and_above_the_best_value_ribbon(string lang)
+    {
+        loadSampleTexts(lang);
+        run("GemSalePopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("timerLabel", true) != null);
+        (float Top, float Bottom) ink(string name)
+        {
+            var e = root.getChildByName(name, true)!;
+            var r = ((GuiFontSkin)e.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
+            return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
+        }
+        var title = ink("name_label");
+        var timer = ink("timerLabel");
+        var flag = shown(root).First(e => e.name == "popup_label_flag");
+        // 10 units of air on either side of the countdown
+        Assert.True(timer.Top >= title.Bottom + 10, "the countdown starts at " + timer.Top + ", the title ends at " + title.Bottom);
+        Assert.True(flag.worldTop >= timer.Bottom + 10, "the ribbon starts at " + flag.worldTop + ", the countdown ends at " + timer.Bottom);
+    }
+
     [Fact]
     public void The_storage_tabs_show_the_new_language_once_the_language_has_changed()
     {
