@@ -151,6 +151,20 @@ public sealed class TopMenuTests : HudTest
         Assert.Equal(shown, text(top, "locationLabel"));
     }
 
+    [Theory]
+    [InlineData("energyPopup")]
+    [InlineData("expPopup")]
+    [InlineData("progressPopup")]
+    public void A_closed_information_popup_stays_wholly_behind_the_bar(string name)
+    {
+        var top = menu(core());
+        frames(1);
+        var popup = el(top, name);
+        Assert.Equal(-650, popup.anchorY);
+        // the bar is 130 high from the top of the screen: nothing of the closed frame may reach below it
+        Assert.True(popup.anchorY + popup.finalHeight <= 130, name + " ends at " + (popup.anchorY + popup.finalHeight));
+    }
+
     [Fact]
     public void Energy_popup_slides_down_with_its_countdown_and_a_touch_closes_it()
     {

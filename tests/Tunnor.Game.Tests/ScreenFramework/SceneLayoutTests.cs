@@ -476,6 +476,53 @@ public sealed class SceneLayoutTests : FoundationTest
         }
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_eat_all_caption_and_its_gain_stand_clear_of_both_edges_of_their_button(string lang)
+    {
+        loadSampleTexts(lang);
+        run("bagScreen-usable");
+        var buttons = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "buttonUseAll").ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var caption = button.getChildByName("buttonStatic", true)!;
+            var gain = button.getChildByName("buttonLabel", true)!;
+            var c = ((GuiFontSkin)caption.skin!).textRenderer;
+            var g = ((GuiFontSkin)gain.skin!).textRenderer;
+            Assert.True(c.text.Trim().Length > 0 && g.text.Trim().Length > 0, "the eat-all button has no caption or gain");
+            // both are centred in their boxes; the button's rim takes 10 units on either side
+            float left = caption.worldLeft + (caption.finalWidth - c.drawnWidth) / 2f;
+            float right = gain.worldLeft + (gain.finalWidth + g.drawnWidth) / 2f;
+            Assert.True(left >= button.worldLeft + 10, "\"" + c.text + "\" starts at " + left + ", on its button's rim from " + button.worldLeft);
+            Assert.True(right <= button.worldRight - 10, "\"" + g.text + "\" ends at " + right + ", on its button's rim to " + button.worldRight);
+        }
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_gem_sales_countdown_stands_clear_below_its_title_and_above_the_best_value_ribbon(string lang)
+    {
+        loadSampleTexts(lang);
+        run("GemSalePopup");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("timerLabel", true) != null);
+        (float Top, float Bottom) ink(string name)
+        {
+            var e = root.getChildByName(name, true)!;
+            var r = ((GuiFontSkin)e.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
+            return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
+        }
+        var title = ink("name_label");
+        var timer = ink("timerLabel");
+        var flag = shown(root).First(e => e.name == "popup_label_flag");
+        // 10 units of air on either side of the countdown
+        Assert.True(timer.Top >= title.Bottom + 10, "the countdown starts at " + timer.Top + ", the title ends at " + title.Bottom);
+        Assert.True(flag.worldTop >= timer.Bottom + 10, "the ribbon starts at " + flag.worldTop + ", the countdown ends at " + timer.Bottom);
+    }
+
     [Fact]
     public void The_storage_tabs_show_the_new_language_once_the_language_has_changed()
     {

@@ -62,9 +62,9 @@ public class GemSalePopup : ShopPurchasePopup
     {
         var view = PopupViewKit.backdrop(nameof(backMouseUp_handler));
         var body = PopupViewKit.body(view, 1500, 860);
-        PopupViewKit.text(body, "name_label", 0, 34, 2f, 0xFFE7A0);
-        PopupViewKit.text(body, "timerLabel", 0, 100, 1.3f, 0xFFFFFF);
-        var main = PopupViewKit.holder(body, "payment_main", 160, 1400, 560);
+        PopupViewKit.text(body, "name_label", 0, 16, 2f, 0xFFE7A0);
+        PopupViewKit.text(body, "timerLabel", 0, 92, 1.3f, 0xFFFFFF);
+        var main = PopupViewKit.holder(body, "payment_main", 180, 1400, 560);
         // on screen the third product stands in the middle
         string[] order = { "Left", "Middle", "Right" };
         for (int i = 0; i < order.Length; i++)
