@@ -53,6 +53,8 @@ public class FloorAndCityAnswerTextTests
     public async Task A_city_answers_the_lists_of_its_entry_and_a_city_the_file_does_not_know_two_empty_lists()
     {
         await using var f = new ServerFixture();
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "cities.joral"), "id|req_quest_a|req_quest_step|region_id\n2|0|0|2\n9|0|0|9\n");
         File.WriteAllText(Path.Combine(f.ContentRoot, "server", CityTasks.FILE),
             """{"2":{"decors":[{"def_id":4,"slot":3}],"npcs":{"def_id":11,"slot":1},"extra":1}}""");
         var (id, key, salt) = await f.GuestLogin();

@@ -33,7 +33,7 @@ public class MarketingTasksTests
     /// Question 3 (running 1000..9000, answers 31..34) and 4 (answers 41, 42) are offered, question 5 has ended;
     /// promotion 7 pays 25 gems, promotion 8 is the control group's; the partner bonus is 50 gems; the player has 10 gems.
     /// </summary>
-    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(int bonus = 50)
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(int bonus = 50, string tutorial = "")
     {
         var f = new ServerFixture(playerJson: """
             {"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":3,"sony_reward_gems":50,
@@ -41,13 +41,16 @@ public class MarketingTasksTests
              "ab_tests":[{"name":"offer_wall","group":"B"}],
              "server_inquiry_offered":[{"question_id":3,"first":true},{"question_id":4},{"question_id":5}],
              "server_cross_promos":[{"crosspromo_id":7,"group":"test"},{"crosspromo_id":8,"group":"control"}]}
-            """.Replace("\"sony_reward_gems\":50", "\"sony_reward_gems\":" + bonus));
+            """.Replace("\"sony_reward_gems\":50", "\"sony_reward_gems\":" + bonus).Replace("{\"camp_set\":1,", "{\"camp_set\":1," + tutorial));
         f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(5_000);
         var dir = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "inquiry_questions.joral"), "id|name_loc|answers|start|end|is_first|is_last|order_id\n"
             + "3|Q3|31,32,33,34|1000|9000|1|0|1\n4|Q4|41,42|1000|9000|0|1|2\n5|Q5|51|1000|2000|0|0|3\n");
         File.WriteAllText(Path.Combine(dir, "cross_promos.joral"), "id|title_loc|reward_gems\n7|T7|25\n8|T8|40\n");
+        // tutorial 1 ends with quest 3; tutorial event 1 runs with its story
+        File.WriteAllText(Path.Combine(dir, "tutorials.joral"), "id|end_quest|steps\n1|3|\n");
+        File.WriteAllText(Path.Combine(dir, "tutorial_events.joral"), "id|end_quest|steps\n1|6|\n");
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
     }
@@ -111,6 +114,21 @@ public class MarketingTasksTests
         Assert.Null(profile["server_cross_promos_claimed"]);
         // the player's A/B groups come with the player state
         Assert.Equal("offer_wall:B", string.Join(" ", profile["ab_tests"]!.AsArray().Select(t => (string?)t!["name"] + ":" + (string?)t["group"])));
+    }
+
+    [Theory]
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"1,2\",", "ERROR", 10)]     // the tutorial runs: the promotion's popup never opens
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"1,2,3\",", "OK", 35)]
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"3\",\"events\":[{\"event\":{\"def_id\":5,\"tutorial_event_id\":1,\"started\":1000,\"finished\":9000}}],", "ERROR", 10)]
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"3\",\"events\":[{\"event\":{\"def_id\":5,\"tutorial_event_id\":1,\"started\":1000,\"finished\":4999}}],", "OK", 35)]
+    public async Task A_cross_promotion_is_rewarded_only_once_the_tutorial_is_finished(string tutorial, string result, int gems)
+    {
+        var (f, id, key, salt) = await Server(tutorial: tutorial);
+        await using var _ = f;
+        Assert.Equal(result, Results(await Sync(f, id, key, salt, Promo(7, "test")), 1));
+        Assert.Equal(gems, Gems(await Profile(f, id, key)));
+        // a refused promotion is still offered
+        Assert.Equal(result == "OK" ? "8" : "7 8", string.Join(" ", (await Records(f, id, key, "cross-promo"))!.AsArray().Select(p => (int)p!["crosspromo_id"]!)));
     }
 
     [Fact]

@@ -157,6 +157,24 @@ public class PromoCodeProofTests
     }
 
     [Fact]
+    public async Task The_codes_prepared_and_claimed_stay_with_the_server_out_of_the_state_the_game_reads()
+    {
+        await using var f = new ServerFixture();
+        var a = await ServerCalls.PublisherLogin(f, "orvix-a");
+        Assert.Equal("success", (string?)(await Prepare(f, a, Proof("ONCE", "orvix-a")))["status"]);
+        Assert.Equal("success", (string?)(await Prepare(f, a, Proof("SHARED", "orvix-a", singleUse: false)))["status"]);
+        Assert.Equal(new[] { "OK" }, ServerCalls.Results(await ServerCalls.Sync(f, a, ServerCalls.Task("OrvixPromoCode:Claim", "<promo_code>ONCE</promo_code>\n"), 1)));
+        var state = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", a.Key), ("player_id", a.Id), ("cdn_version", "0"));
+        Assert.Equal("OK", (string?)state["result"]);
+        Assert.DoesNotContain(state, e => e.Key.StartsWith("promo_codes", StringComparison.Ordinal));
+        Assert.DoesNotContain("SHARED", state.ToJsonString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("gems:40", state.ToJsonString(), StringComparison.Ordinal);
+        // the server still holds the prepared code: its claim pays once
+        Assert.Equal(new[] { "OK" }, ServerCalls.Results(await ServerCalls.Sync(f, a, ServerCalls.Task("OrvixPromoCode:Claim", "<promo_code>SHARED</promo_code>\n"), 2)));
+        Assert.Equal(80, Gems(f, a.Id));
+    }
+
+    [Fact]
     public async Task A_login_proof_whose_publisher_id_is_outlandishly_long_makes_no_account()
     {
         await using var f = new ServerFixture();

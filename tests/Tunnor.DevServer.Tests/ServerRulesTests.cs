@@ -145,16 +145,32 @@ public class ServerRulesTests
         Assert.DoesNotContain(f.Host.Context.Energy.Differences, d => d.StartsWith(id + ":", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task The_tutorials_regeneration_switch_sets_the_base_the_next_login_reads()
+    [Theory]
+    // tutorial 1 (end quest 3) has a step switching the regeneration off ("0") and one switching it on ("1"); tutorial 2
+    // (end quest 4) only one on ("1"); tutorial event 1 only one off ("x", no number); story 5 carrying it runs from 1000 to 2000.
+    // Each switch answers in turn; the base the next login reads follows (the profile's 3, 0 off, the configs' 5 on).
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"1\"", "OK", 0, "OK", 5)]
+    [InlineData("\"tutorial_def_id\":1,\"quests_f\":\"1,3\"", "ERROR", 3, "ERROR", 3)]        // the tutorial is over
+    [InlineData("\"tutorial_def_id\":2,\"quests_f\":\"\"", "ERROR", 3, "OK", 5)]              // it only switches on
+    [InlineData("\"events\":[{\"event\":{\"def_id\":5,\"tutorial_event_id\":1,\"started\":1000,\"finished\":2000}}]", "OK", 0, "ERROR", 0)]
+    [InlineData("\"events\":[{\"event\":{\"def_id\":5,\"tutorial_event_id\":1,\"started\":1000,\"finished\":1499}}]", "ERROR", 3, "ERROR", 3)] // its story is over
+    public async Task The_regeneration_switch_sets_the_base_only_as_a_step_of_the_tutorial_in_force_switches_it(
+        string player, string off, int afterOff, string on, int afterOn)
     {
-        await using var f = new ServerFixture(playerJson: """{"camp_set":1,"config_id":1,"stamina":5,"stamina_reg":3}""");
+        await using var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"config_id\":1,\"stamina\":5,\"stamina_reg\":3," + player + "}");
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(1500);
         Write(f, "joral/configs.joral", "id|starting_stamina|stamina_reg\n1|20|5\n");
+        Write(f, "joral/tutorials.joral", "id|end_quest|steps\n1|3|1,2\n2|4|3\n");
+        Write(f, "joral/tutorials_steps.joral", "id|actions\n1|1,2\n2|3\n3|4\n");
+        Write(f, "joral/tutorials_steps_actions.joral", "id|action_type|action_value\n1|popup|1\n2|switch_regen|0\n3|switch_regen|1\n4|switch_regen|1\n");
+        Write(f, "joral/tutorial_events.joral", "id|end_quest|steps\n1|6|1\n");
+        Write(f, "joral/tutorial_events_steps.joral", "id|actions\n1|1\n");
+        Write(f, "joral/tutorial_events_steps_actions.joral", "id|action_type|action_value\n1|switch_regen|x\n");
         var (id, key, salt) = await f.GuestLogin();
-        Assert.Equal("OK", Results(await Sync(f, id, key, salt, 1, Task("turn_off_stamina_reg", "")), 1));
-        Assert.Equal(0, (int)(await Generator(f, id, key))["stamina_reg"]!);
-        Assert.Equal("OK", Results(await Sync(f, id, key, salt, 2, Task("turn_on_stamina_reg", "")), 1));
-        Assert.Equal(5, (int)(await Generator(f, id, key))["stamina_reg"]!);
+        Assert.Equal(off, Results(await Sync(f, id, key, salt, 1, Task("turn_off_stamina_reg", "")), 1));
+        Assert.Equal(afterOff, (int)(await Generator(f, id, key))["stamina_reg"]!);
+        Assert.Equal(on, Results(await Sync(f, id, key, salt, 2, Task("turn_on_stamina_reg", "")), 1));
+        Assert.Equal(afterOn, (int)(await Generator(f, id, key))["stamina_reg"]!);
     }
 
     /// <summary>

@@ -15,9 +15,11 @@ public static class MarketingTasks
             Refuse(answer, InquiryQuestions.View(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, TaskFields.QUESTION_ID)));
         server.TaskHandlers[TaskNames.QUESTION_ANSWER] = (player, task, answer) =>
             Refuse(answer, InquiryQuestions.Answer(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, TaskFields.QUESTION_ID), Int(task, TaskFields.ANSWER_ID)));
+        // the promotion's popup opens only once the tutorial is over, so its play button cannot be pressed before
+        var tutorials = new Scripts.TutorialSteps(server.ContentRoot);
         server.TaskHandlers[TaskNames.CONFIRM_CROSSPROMO_REWARD] = (player, task, answer) =>
         {
-            string? refused = CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, TaskFields.CROSS_PROMO_ID), Text(task, TaskFields.GROUP));
+            string? refused = !tutorials.Finished(player.Profile, server.UnixTime) ? "the tutorial is not finished" : CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, TaskFields.CROSS_PROMO_ID), Text(task, TaskFields.GROUP));
             // the client adds the gems it was paid only on this answer
             new CrossPromoRewarded(refused == null).Write(answer);
             Refuse(answer, refused);

@@ -1,18 +1,24 @@
+using Tunnor.Common.TileFinder;
 namespace Tunnor.DevServer.Mine;
 
 /// <summary>
 /// The tile finder's actions on the stand-in server, kept in the player state's record "tile_finder"
 /// ("last_use_date", "locations"): "activate_tile_finder" adds a location once the finder has recharged,
 /// "speed_up_tile_finder" takes the gems (material 2) and moves the last use back by the cooldown.
-/// The cooldown and the price come from the configs table of the player's config id.
+/// The cooldown, the price and the threshold come from the configs table of the player's config id. An activation
+/// needs the finder held ("extension" 4), the player in that mine and at most the threshold of its cells left to dig.
 /// </summary>
 public static class TileFinderTasks
 {
     private const int GEMS = 2;
 
+    /// <summary>The "extension" id of the tile finder.</summary>
+    private const int TILE_FINDER = 4;
+
     public static void Register(DevServerContext server)
     {
         var configs = Path.Combine(server.ContentRoot, "joral", "configs.joral");
+        var progressOf = new MineProgress(server.ContentRoot);
         server.TaskHandlers[TaskNames.ACTIVATE_TILE_FINDER] = (p, task, answer) =>
         {
             if (!int.TryParse(task[TaskFields.LOCATION_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int location) || location < 1)
@@ -23,6 +29,16 @@ public static class TileFinderTasks
             var record = Record(p.Profile);
             var locations = Locations(record);
             if (locations.Contains(location)) return;
+            // the finder's button stands only in a mine, for a player who holds the finder
+            if (!Owned(p.Profile, "extensions").Contains(TILE_FINDER)) { Refuse(answer, "no tile finder held"); return; }
+            var mine = PlayerMine.FromJson(p.Profile[PlayerMine.ProfileKey]);
+            if (mine.Mine != location) { Refuse(answer, "the player is not in that mine"); return; }
+            int threshold = Config(configs, p.Profile, "tile_finder_treshold");
+            if (!TileFinderRules.thresholdMet(threshold, TilesLeft(mine, progressOf)))
+            {
+                Refuse(answer, "too many cells are left to dig");
+                return;
+            }
             int cooldown = Config(configs, p.Profile, "tile_finder_cooldown");
             long now = server.UnixTime;
             if (now < Int(record["last_use_date"]) + (long)cooldown) { Refuse(answer, "tile finder is recharging"); return; }
@@ -49,6 +65,26 @@ public static class TileFinderTasks
         int cooldown = Config(Path.Combine(contentRoot, "joral", "configs.joral"), profile, "tile_finder_cooldown");
         if (now < Int(record["last_use_date"]) + (long)cooldown) record["last_use_date"] = now - cooldown;
     }
+
+    /// <summary>
+    /// The undug cells left in the player's mine as the client counts them for the finder: a mine's cells to dig
+    /// ("progress" of the locations table) less the dug cells of every floor of it the player visited (the progress the
+    /// mine's description sends, and each dig after it). A rotating mine counts its floor's cells (its rotation rows'
+    /// "progress"); the client takes the floor it entered on, so the server takes the smallest, and every dug cell of
+    /// the mine: it never counts more cells left than the client does.
+    /// </summary>
+    private static int TilesLeft(PlayerMine mine, MineProgress progress)
+    {
+        int dug = 0;
+        foreach (var (key, state) in mine.Floors)
+            if (key.Mine == mine.Mine) dug += MineFloors.Int(state["dug_count"]);
+        return TileFinderRules.tilesLeft(progress.CellsToDig(mine.Mine), dug);
+    }
+
+    private static List<int> Owned(JsonObject profile, string key) =>
+        (Text(profile[key]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0)
+            .Where(id => id > 0).ToList();
 
     private static JsonObject Record(JsonObject profile)
     {

@@ -17,8 +17,19 @@ public static class InventoryTasks
                 server.Energy.CrossCheck(p.PlayerId, stamina, p.Profile,
                     TryInt(task, TaskFields.TIME, out var at) ? at * 1000L : null, server.Now().ToUnixTimeMilliseconds());
         };
-        server.TaskHandlers[TaskNames.TURN_ON_STAMINA_REG] = (p, _, _) => server.Energy.SwitchBase(p.Profile, true);
-        server.TaskHandlers[TaskNames.TURN_OFF_STAMINA_REG] = (p, _, _) => server.Energy.SwitchBase(p.Profile, false);
+        // the base regeneration is switched only by a tutorial step's "switch_regen" action: on for the value 1, off for any other
+        var tutorials = new TutorialSteps(server.ContentRoot);
+        void switchBase(string action, bool on) => server.TaskHandlers[action] = (p, _, answer) =>
+        {
+            if (!tutorials.Asks(p.Profile, server.UnixTime, SwitchRegenAction, v => IsOn(v) == on))
+            {
+                Refuse(answer, "no tutorial step switches the regeneration " + (on ? "on" : "off"));
+                return;
+            }
+            server.Energy.SwitchBase(p.Profile, on);
+        };
+        switchBase(TaskNames.TURN_ON_STAMINA_REG, true);
+        switchBase(TaskNames.TURN_OFF_STAMINA_REG, false);
         var usables = Tables.JoralTable.Of(server.ContentRoot, "usables");
         // Using usables pays the tokens of the "use_usable" mechanic, once per use (the "token_mechanics" table).
         var mechanicTokens = new Lazy<List<int>>(() => MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "use_usable"));
@@ -93,6 +104,13 @@ public static class InventoryTasks
                 tokens.Add(id);
         return tokens;
     }
+
+    /// <summary>The tutorial action that switches the base regeneration.</summary>
+    private const string SwitchRegenAction = "switch_regen";
+
+    /// <summary>The action's value read as the client reads it (a number in any notation; 0 otherwise): on when it is 1.</summary>
+    private static bool IsOn(string? value) =>
+        !string.IsNullOrEmpty(value) && int.TryParse(value, NumberStyles.Any, CultureInfo.InvariantCulture, out int v) && v == 1;
 
     private static bool Take(JsonObject profile, string key, int defId, int amount) => ProfileItems.Take(profile, key, defId, amount);
 

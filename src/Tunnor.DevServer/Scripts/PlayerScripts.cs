@@ -72,6 +72,7 @@ public static class PlayerScripts
         reply.Remove(Marketing.CrossPromos.OfferedKey);
         reply.Remove(Marketing.CrossPromos.ClaimedKey);
         reply.Remove(Marketing.MarketingRewardTasks.RatingDueKey);
+        foreach (var key in PromoCodeTasks.KeptKeys) reply.Remove(key);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         // the player's A/B test groups (none kept: an empty list)

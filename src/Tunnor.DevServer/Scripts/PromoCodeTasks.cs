@@ -21,6 +21,9 @@ public static class PromoCodeTasks
     private const string SINGLE_USE = "promo_codes_single_use";
     private const string GLOBAL_CLAIM = "promoclaimed:";
     public const int MaxPublisherIdLength = 128;
+
+    /// <summary>The profile entries of the codes prepared, claimed, their rewards and single use: kept by the server, never sent.</summary>
+    public static readonly IReadOnlyList<string> KeptKeys = [PREPARED, CLAIMED, REWARDS, SINGLE_USE];
     private static readonly object GlobalClaims = new();
 
     public static void Register(DevServerContext server)

@@ -11,14 +11,10 @@ public static class StorageTasks
     public static void Register(DevServerContext server)
     {
         var closeTokens = new Lazy<List<int>>(() => InventoryTasks.MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "close_storage_screen"));
-        var tutorials = new TutorialTables(server.ContentRoot, "tutorials");
-        var tutorialEvents = new TutorialTables(server.ContentRoot, "tutorial_events");
+        var tutorials = new TutorialSteps(server.ContentRoot);
         server.TaskHandlers[TaskNames.CLOSE_STORAGE_SCREEN] = (p, _, answer) =>
         {
-            int tutorial = ProfileRewards.Int(p.Profile["tutorial_def_id"]);
-            bool asked = (PackTasks.InTutorial(p.Profile, tutorials.Tutorials) && tutorials.Asks(tutorial, CloseAction))
-                || (Quests.EventStories.Running(tutorialEvents.Tutorials, p.Profile, server.UnixTime, "tutorial_event_id") is { } story
-                    && tutorialEvents.Asks(story.EventId, CloseAction));
+            bool asked = tutorials.Asks(p.Profile, server.UnixTime, CloseAction);
             if (!asked)
             {
                 Refuse(answer, "no tutorial step asks to close the storage");
@@ -46,18 +42,6 @@ public static class StorageTasks
 
     /// <summary>The tutorial action that asks to close the storage: the word of the task it sends.</summary>
     private const string CloseAction = TaskNames.CLOSE_STORAGE_SCREEN;
-
-    /// <summary>A tutorial table with its steps and their actions ("tutorials", "tutorials_steps", "tutorials_steps_actions").</summary>
-    private sealed class TutorialTables(string contentRoot, string name)
-    {
-        public Tables.JoralTable Tutorials { get; } = Tables.JoralTable.Of(contentRoot, name);
-        private readonly Tables.JoralTable _steps = Tables.JoralTable.Of(contentRoot, name + "_steps");
-        private readonly Tables.JoralTable _actions = Tables.JoralTable.Of(contentRoot, name + "_steps_actions");
-
-        /// <summary>Whether a step of the tutorial has an action of that type.</summary>
-        public bool Asks(int tutorial, string actionType) =>
-            Tutorials.Ints(tutorial, "steps").Any(step => _steps.Ints(step, "actions").Any(a => _actions.Text(a, "action_type") == actionType));
-    }
 
     /// <summary>The skin ids of the profile's comma list "tunnor_skins".</summary>
     public static List<int> Owned(JsonObject profile)

@@ -1,4 +1,5 @@
 using Tunnor.Game.Game.Managers.TileFinder;
+using Tunnor.Common.TileFinder;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Backend;
@@ -242,7 +243,7 @@ public partial class MineScreen : TitledScreen
         }
         _core?.getPopupManager()?.showDialog(typeof(TileFinderPopup), new Dictionary<string, object?>
         {
-            ["tiles_left"] = floor.getProgressMax() - floor.getProgress(),
+            ["tiles_left"] = TileFinderRules.tilesLeft(floor.getProgressMax(), floor.getProgress()),
             ["location_id"] = getMineId(),
             ["find_tile"] = (Action)findTile,
             ["manager"] = tileFinderManager,

@@ -1,4 +1,5 @@
 using Tunnor.Game.Game.Managers.TileFinder;
+using Tunnor.Common.TileFinder;
 using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
@@ -81,7 +82,7 @@ public class TileFinderPopup : AbstractPopup
         _lastUsedTime = _manager?.getLastUsedTime() ?? 0;
         _chargedIn = _lastUsedTime + (_manager?.cooldown ?? 0);
         // Without the field the threshold counts as met.
-        _tresholdMet = data == null || !data.TryGetValue("tiles_left", out var left) || left is not int tiles || (_manager?.threshold ?? 0) >= tiles;
+        _tresholdMet = data == null || !data.TryGetValue("tiles_left", out var left) || left is not int tiles || TileFinderRules.thresholdMet(_manager?.threshold ?? 0, tiles);
         _charged = Math.Truncate(_chargedIn - serverTime()) < 1;
         _isAutoZoom = true;
         if (_prototypeInstance == null) setView(buildView());
