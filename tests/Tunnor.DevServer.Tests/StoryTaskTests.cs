@@ -66,7 +66,8 @@ public class StoryTaskTests
     private const string Rich = """
         {"camp_set":1,"loc_id":1,"region":3,"config_id":1,"level":40,"quests_f":"22,8","quests_a":[{"def_id":23,"step":2},{"def_id":9,"step":1}],
          "loc_prog":[{"id":5,"prog":40,"reset":2,"lvl":1,"cmpl":1600000000},{"id":7,"prog":3,"reset":0,"lvl":0,"cmpl":0}],
-         "materials":{"item":[{"def_id":2,"amount":200}]},"tokens":{"item":[{"def_id":3,"amount":4},{"def_id":8,"amount":1}]}}
+         "materials":{"item":[{"def_id":2,"amount":200}]},"tokens":{"item":[{"def_id":3,"amount":4},{"def_id":8,"amount":1}]},
+         "tile_finder":{"last_use_date":5,"locations":"6,7,5"}}
         """;
 
     /// <summary>Rich with the stories' quest 34 finished: at level 40 the player is offered premium stories.</summary>
@@ -86,6 +87,8 @@ public class StoryTaskTests
         var loc5 = profile["loc_prog"]!.AsArray().First(e => (int)e!["id"]! == 5)!;
         Assert.Equal((0, 0, 2), ((int)loc5["prog"]!, (int)loc5["cmpl"]!, (int)loc5["reset"]!));
         Assert.Equal(3, (int)profile["loc_prog"]!.AsArray().First(e => (int)e!["id"]! == 7)!["prog"]!);
+        // the tile finder must be activated again in the story's locations 5 and 6
+        Assert.Equal(("7", 5), ((string?)profile["tile_finder"]!["locations"], (int)profile["tile_finder"]!["last_use_date"]!));
         Assert.Equal("8,34", (string?)profile["quests_f"]);
         Assert.Equal(new[] { 9 }, profile["quests_a"]!.AsArray().Select(q => (int)q!["def_id"]!));
         // bought again: one record, started anew; 50 gems are too few for a third time

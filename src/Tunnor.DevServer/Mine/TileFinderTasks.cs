@@ -58,6 +58,15 @@ public static class TileFinderTasks
         };
     }
 
+    /// <summary>A bought premium story starts its locations anew: the finder must be activated there again.</summary>
+    public static void ForgetLocations(JsonObject profile, IReadOnlyCollection<int> locations)
+    {
+        if (profile["tile_finder"] is not JsonObject record) return;
+        var kept = Locations(record);
+        if (kept.RemoveAll(locations.Contains) == 0) return;
+        record["locations"] = string.Join(",", kept.Select(l => l.ToString(CultureInfo.InvariantCulture)));
+    }
+
     /// <summary>A watched tile-finder video recharges a recharging finder at once, as the gem speed-up does (nothing taken).</summary>
     public static void RechargeByVideo(string contentRoot, JsonObject profile, long now)
     {
