@@ -70,13 +70,16 @@ public class TileFinderTaskTests
     [InlineData("4", 4, """{"4/1":{"dug_count":3}}""", 4, "OK")]                                // 8 - 3 = 5 left
     [InlineData("4", 4, """{"4/1":{"dug_count":2}}""", 4, "ERROR")]                             // 6 left
     [InlineData("4", 4, """{"4/1":{"dug_count":1},"4/2":{"dug_count":2}}""", 4, "OK")]          // every floor's digs: 8 - 3 = 5
+    [InlineData("4", 5, """{"5/1":{"dug_count":0}}""", 5, "OK")]                                // a rotating mine without levels counts none
+    [InlineData("4", 1, """{"1/1":{"dug_count":5}}""", 1, "OK")]                                // mine 1: 10 - 5 = 5 left
+    [InlineData("4", 0, "{}", 0, "ERROR")]                                                      // no mine, no location
     public async Task Activation_needs_the_finder_held_in_the_mine_the_player_is_in_with_at_most_the_threshold_of_cells_left(
         string extensions, int mine, string floors, int location, string result)
     {
         string player = "{\"camp_set\":1,\"region\":1,\"config_id\":2,\"extensions\":\"" + extensions + "\",\"tile_finder\":{\"last_use_date\":0,\"locations\":\"\"},"
             + "\"server_mines\":{\"mine\":" + mine + ",\"floor\":1,\"segment\":0,\"floors\":" + floors + "}}";
         await using var f = Fixture(player);
-        Write(f, "joral/locations/locations_1.joral", "id|progress|chance|rotation|reset_cd\n3|10|0||0\n4|0|50|1,2|0\n8|10|0||0\n");
+        Write(f, "joral/locations/locations_1.joral", "id|progress|chance|rotation|reset_cd\n1|10|0||0\n3|10|0||0\n4|0|50|1,2|0\n5|0|50||0\n8|10|0||0\n");
         Write(f, "joral/locations/locations_2_rotation.joral", "id|level|progress|chance\n1|1|8|50\n");
         Write(f, "joral/locations/locations_3_rotation.joral", "id|level|progress|chance\n2|2|12|50\n9|3|1|50\n");
         var (id, key, salt) = await f.GuestLogin();
@@ -84,6 +87,26 @@ public class TileFinderTaskTests
         Assert.Equal(result, (string?)reply["task_0"]!["result"]);
         var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         Assert.Equal(result == "OK" ? location.ToString(System.Globalization.CultureInfo.InvariantCulture) : "", (string?)gen["tile_finder"]!["locations"]);
+    }
+
+    [Theory]
+    // at 10 000 s with a cooldown of 1800 s: used at 8200 the finder is charged just now, at 8201 it recharges one more second
+    [InlineData(8200, "ERROR OK", 8)]
+    [InlineData(8201, "OK OK", 0)]
+    public async Task The_finder_is_charged_once_its_cooldown_is_over_and_a_speed_up_before_takes_the_gems_held(long lastUse, string results, int gems)
+    {
+        string player = "{\"camp_set\":1,\"region\":1,\"config_id\":2,\"extensions\":\"4\",\"materials\":{\"item\":[{\"def_id\":2,\"amount\":8}]},"
+            + "\"tile_finder\":{\"last_use_date\":" + lastUse + ",\"locations\":\"\"}}";
+        await using var f = Fixture(player);
+        // the configs table of one row: 8 gems, 1800 s, a threshold of 5
+        Write(f, "joral/configs.joral", "id|tile_finder_speedup_gems|tile_finder_cooldown|tile_finder_treshold\n2|8|1800|5\n");
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(10_000);
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("speed_up_tile_finder", "") + Enter(7) + Activate(7));
+        Assert.Equal(results, string.Join(" ", new[] { 0, 2 }.Select(i => (string?)reply["task_" + i]!["result"])));
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(("7", 10_000L), ((string?)gen["tile_finder"]!["locations"], (long)gen["tile_finder"]!["last_use_date"]!));
+        Assert.Equal(gems, gen["materials"]!["item"]!.AsArray().Where(e => (int)e!["def_id"]! == 2).Sum(e => (int)e!["amount"]!));
     }
 
     [Fact]
