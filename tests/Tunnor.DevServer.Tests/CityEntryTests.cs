@@ -13,7 +13,7 @@ public class CityEntryTests
 
     /// <summary>
     /// City 1 asks for no quest; city 2 for quest 13 at step 2; city 3 (of region 7) for quest 20; city 7 (of region 3)
-    /// for quest 40, and the game sends city 7 for city 3, the first city of region 3; city 4 for quest 1. Quest 50's step 1
+    /// for quest 40, and the game sends city 7 for city 3, the first city of region 3; city 4 (of region 5) for quest 1. Quest 50's step 1
     /// has an objective in city 4, which location 4 replaces by 2; its step 2 one on a floor; quest 60's step 1 one in city 2.
     /// Only city 2 has NPCs of the server's city file.
     /// </summary>
@@ -38,7 +38,7 @@ public class CityEntryTests
     public async Task A_city_is_entered_only_when_a_travel_button_of_the_game_can_lead_there(string active, int city, string result, string finished = "2")
     {
         await using var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"region\":1,\"config_id\":1,\"quests_f\":\"" + finished + "\",\"quests_a\":[" + active + "]}");
-        Write(f, "joral/cities.joral", "id|req_quest_a|req_quest_step|region_id\n1|0|0|1\n2|13|2|2\n3|20|0|7\n4|1|0|4\n7|40|0|3\n");
+        Write(f, "joral/cities.joral", "id|req_quest_a|req_quest_step|region_id\n1|0|0|1\n2|13|2|2\n3|20|0|7\n4|1|0|5\n7|40|0|3\n");
         Write(f, "joral/quests.joral", "id|steps\n13|131\n20|201\n50|501,502\n60|601\n");
         Write(f, "joral/quests_steps.joral", "id|order_id|objectives\n131|1|\n201|1|\n501|1|5001\n502|2|5002\n601|1|6001\n");
         Write(f, "joral/quests_steps_objectives.joral", "id|type|location_type|location_id\n5001|talk|city|4\n5002|dig|floor|2\n6001|talk|city|2\n");
