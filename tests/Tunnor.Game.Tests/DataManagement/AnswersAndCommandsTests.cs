@@ -69,6 +69,8 @@ public class AnswersAndCommandsTests : DataManagerTest
             answer["desc"] = "tile already dug";
             answer["error_key"] = "ek-1";
         };
+        // the other task's answer: a city entered whatever the server keeps of the player
+        server.Context.TaskHandlers["enter_city"] = (_, _, _) => { };
         JsonObject? city = null;
         dm.setEnterCityCallback(a => city = a);
         dm.addTask(new DataStackTask("mine,1").action("mine").finish(), 0);
