@@ -93,6 +93,12 @@ public sealed class DevServerContext
     /// <summary>The objective progress of the players' active quest steps, counted from the tasks the server applied.</summary>
     public Quests.QuestProgress QuestProgress { get; }
 
+    /// <summary>
+    /// Starts a player's mines of the given locations anew: their kept floors are forgotten (set by the mine's tasks; a
+    /// bought story's locations start so).
+    /// </summary>
+    public Action<DevPlayer, IReadOnlyCollection<int>> StartMinesAnew { get; internal set; } = (_, _) => { };
+
     /// <summary>The players' energy, kept with its regeneration.</summary>
     public Mine.PlayerEnergy Energy { get; }
 

@@ -30,6 +30,9 @@ public class StoryTaskTests
 
         public ServerFixture Fixture => f;
 
+        /// <summary>What the server keeps of the player, its own entries included.</summary>
+        public JsonObject Kept => f.Host.Context.State.Find(id)!.Profile;
+
         public ValueTask DisposeAsync() => f.DisposeAsync();
     }
 
@@ -67,7 +70,8 @@ public class StoryTaskTests
         {"camp_set":1,"loc_id":1,"region":3,"config_id":1,"level":40,"quests_f":"22,8","quests_a":[{"def_id":23,"step":2},{"def_id":9,"step":1}],
          "loc_prog":[{"id":5,"prog":40,"reset":2,"lvl":1,"cmpl":1600000000},{"id":7,"prog":3,"reset":0,"lvl":0,"cmpl":0}],
          "materials":{"item":[{"def_id":2,"amount":200}]},"tokens":{"item":[{"def_id":3,"amount":4},{"def_id":8,"amount":1}]},
-         "tile_finder":{"last_use_date":5,"locations":"6,7,5"}}
+         "tile_finder":{"last_use_date":5,"locations":"6,7,5"},
+         "server_mines":{"mine":5,"floor":2,"segment":0,"floors":{"5/1":{"dug_count":12},"5/2":{"dug_count":4},"7/1":{"dug_count":3}}}}
         """;
 
     /// <summary>Rich with the stories' quest 34 finished: at level 40 the player is offered premium stories.</summary>
@@ -89,6 +93,9 @@ public class StoryTaskTests
         Assert.Equal(3, (int)profile["loc_prog"]!.AsArray().First(e => (int)e!["id"]! == 7)!["prog"]!);
         // the tile finder must be activated again in the story's locations 5 and 6
         Assert.Equal(("7", 5), ((string?)profile["tile_finder"]!["locations"], (int)profile["tile_finder"]!["last_use_date"]!));
+        // and its mines start anew: location 5's dug floors are forgotten, the hero back on the first floor; location 7's stay
+        var mines = p.Kept["server_mines"]!;
+        Assert.Equal(("7/1", 5, 1), (string.Join(",", mines["floors"]!.AsObject().Select(e => e.Key)), (int)mines["mine"]!, (int)mines["floor"]!));
         Assert.Equal("8,34", (string?)profile["quests_f"]);
         Assert.Equal(new[] { 9 }, profile["quests_a"]!.AsArray().Select(q => (int)q!["def_id"]!));
         // bought again: one record, started anew; 50 gems are too few for a third time

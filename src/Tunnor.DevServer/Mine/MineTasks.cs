@@ -25,6 +25,12 @@ public static class MineTasks
             return m;
         }
         var before = new HashSet<string>(server.TaskHandlers.Keys, StringComparer.Ordinal);
+        server.StartMinesAnew = (p, locations) =>
+        {
+            var mine = of(p);
+            foreach (int location in locations) Forget(mine, location);
+            if (p.Profile.ContainsKey(PlayerMine.ProfileKey)) p.Profile[PlayerMine.ProfileKey] = mine.ToJson();
+        };
 
         server.TaskHandlers[TaskNames.ENTER_MINE] = (p, task, answer) =>
         {

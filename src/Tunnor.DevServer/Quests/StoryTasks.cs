@@ -5,8 +5,8 @@ namespace Tunnor.DevServer.Quests;
 /// (only a premium one, a new one to a player offered premium stories and from its level, see <see cref="RefuseSale"/>; free only as <see cref="IsFree"/> says):
 /// it takes the story's "gems_price" in gems (nothing for the free premium story of a running special week, to a player
 /// offered premium stories, while it does not run, or for a tutorial event's story the first time), writes the story's "events" record (started now, ending after its "duration"), grants its
-/// windmill item, takes every token it names, resets the progress of its locations in "loc_prog" (and drops them from the
-/// tile finder's locations, where it must be activated again) and takes its quests
+/// windmill item, takes every token it names, resets the progress of its locations in "loc_prog" (their kept floors start anew, and
+/// they leave the tile finder's locations, where it must be activated again) and takes its quests
 /// out of "quests_a" and "quests_f". An accepted start quest of a story records the player's region in
 /// "events_region" and, for a seasonal story, writes its "events" record over the table's window. An unknown story or
 /// too few gems answer "ERROR" and change nothing.
@@ -29,6 +29,8 @@ public static class StoryTasks
             try
             {
                 Purchase(p.Profile, events, weeks, Int(task, TaskFields.EVENT_ID), now());
+                // its mines start anew, as their progress did
+                server.StartMinesAnew(p, events.Ints(Int(task, TaskFields.EVENT_ID), "locations"));
             }
             catch (Refusal r)
             {
