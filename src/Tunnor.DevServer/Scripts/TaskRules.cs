@@ -11,7 +11,7 @@ public static class TaskRules
 
     private static readonly Dictionary<string, string> Rules = new(StringComparer.Ordinal)
     {
-        [TaskNames.ENTER_MINE] = "the location is known, open at the player's level, not cooling down after it was cleared and not a mine of the crafting event in its locked last 48 hours",
+        [TaskNames.ENTER_MINE] = "the location is known, not cooling down after it was cleared and not a mine of the crafting event in its locked last 48 hours",
         [TaskNames.LEAVE_MINE] = "the hero stays only on a cell it can walk to",
         [TaskNames.CHANGE_LEVEL] = "the way's cell is walkable from the hero",
         [TaskNames.GET_FLOOR_DATA] = "the floor of a location the player is in",
