@@ -76,11 +76,16 @@ public static class Program
             var services = Tunnor.Game.App.GameServices.current.on(host);
             Tunnor.Game.App.GameServices.current = services;
             Tunnor.Game.Shell.ShellTunnor.useHost(host);
-            // The whole game's loading view shows the preloader's files first: they are read and decoded on workers
-            // while the window's device opens and its first frame goes out, and handed over when the game asks.
-            if (GameSceneNames.Contains(scene))
-                host.Files.ReadAhead(Tunnor.Game.Assets.Embedded.EmbeddedData.preloaderFiles(host.Files.Paths.Packaged,
-                    Tunnor.Game.Utils.Device.SystemUtil.isWeakDevice(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host))));
+            // The whole game's loading view shows the preloader's files first: they are listed, read and decoded on
+            // workers while the window's device opens and its first frame goes out, and handed over when the game asks
+            // (the game is built once their reads are handed to the file service).
+            var readAhead = GameSceneNames.Contains(scene)
+                ? Task.Run(() =>
+                {
+                    _ = host.Files.ReadAhead(Tunnor.Game.Assets.Embedded.EmbeddedData.preloaderFiles(host.Files.Paths.Packaged,
+                        Tunnor.Game.Utils.Device.SystemUtil.isWeakDevice(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host))));
+                })
+                : Task.CompletedTask;
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             // the start-up's marks are those of the core the game's shell makes (the game scene's)
@@ -144,6 +149,7 @@ public static class Program
                     }
                     // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
                     if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
+                    readAhead.GetAwaiter().GetResult();
                     if (scene == Tunnor.Game.App.GameScenes.GAME) shell = Tunnor.Game.App.GameScenes.start(stage);
                     else scenes.TryBuild(scene, stage);
                 }
