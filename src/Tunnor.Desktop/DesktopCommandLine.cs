@@ -25,33 +25,33 @@ internal static class DesktopCommandLine
     private static readonly Option<string> Player = Text("--player", "NAME", PlayerHelp);
     private static readonly Option<string> PublisherKey = Text("--publisher-key", "FILE", "the stand-in publisher SDK signs the logins with the private key in FILE, made when missing (the server verifies them with FILE.pub); without it the key is kept in dev-sdk/ of the data folder");
     private static readonly Option<string> ServerData = Text("--server-data", "DIR", "the stand-in server keeps its players in DIR (in memory without it)");
-    private static readonly Option<long> ServerClockOffset = new(DevServerCommandLine.ClockOffsetOption)
+    private static readonly Option<string> ServerClockOffset = new(DevServerCommandLine.ClockOffsetOption)
     {
         Description = "run the in-process stand-in server's clock SECONDS ahead of real time (behind when negative); the game follows the server's clock",
         HelpName = "SECONDS",
         CustomParser = r =>
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (DevServerCommandLine.ClockOffsetError(text, out long seconds) is { } error) r.AddError(error);
-            return seconds;
+            if (DevServerCommandLine.ClockOffsetError(text, out _) is { } error) r.AddError(error);
+            return text;
         },
     };
-    private static readonly Option<int> Width = Number<int>("--width", "N", "window width in pixels (1280)");
-    private static readonly Option<int> Height = Number<int>("--height", "N", "window height in pixels (720)");
+    private static readonly Option<string> Width = Number("--width", "N", "window width in pixels (1280)", Parses<int>);
+    private static readonly Option<string> Height = Number("--height", "N", "window height in pixels (720)", Parses<int>);
     private static readonly Option<string> DataDir = Text("--data-dir", "DIR", "the game's data, cache and preferences go under DIR");
     private static readonly Option<string> Content = Text("--content", "DIR", "the packaged files are read from DIR");
     private static readonly Option<string> Screenshot = Text("--screenshot", "FILE", "write the window's image to FILE and quit (after 10 frames unless --exit-after-frames says)");
-    private static readonly Option<int> ExitAfterFrames = Number<int>("--exit-after-frames", "N", "quit after N frames");
+    private static readonly Option<string> ExitAfterFrames = Number("--exit-after-frames", "N", "quit after N frames", Parses<int>);
     private static readonly Option<bool> NoVsync = Flag("--no-vsync", "do not wait for the display's refresh");
     private static readonly Option<bool> Uncapped = Flag("--uncapped", "frames as fast as the machine runs them, each sent in full (benchmarks)");
     private static readonly Option<bool> EveryFrame = Flag("--every-frame", "send every frame to the window, also one that draws what the last one drew");
     private static readonly Option<bool> FrameStats = Flag("--frame-stats", "on quitting after --exit-after-frames, print the draw calls, quads and bytes per frame");
     private static readonly Option<string> CaptureFrame = Text("--capture-frame", "FILE", "on quitting after --exit-after-frames, write the last frame's batches and quads to FILE (for the replay benchmark)");
     private static readonly Option<bool> Weak = Flag("--weak", "play a weak device");
-    private static readonly Option<int> Notch = Number<int>("--notch", "PX", "a notch cuts PX pixels from the left of the safe area");
-    private static readonly Option<float> Inches = Number<float>("--inches", "N", "the screen's physical width in inches");
-    private static readonly Option<float> Dpi = Number<float>("--dpi", "N", "the dots per inch the device reports");
-    private static readonly Option<int> GraphicsMemory = Number<int>("--graphics-memory", "MB", "the graphics memory the device reports (1024)");
+    private static readonly Option<string> Notch = Number("--notch", "PX", "a notch cuts PX pixels from the left of the safe area", Parses<int>);
+    private static readonly Option<string> Inches = Number("--inches", "N", "the screen's physical width in inches", Parses<float>);
+    private static readonly Option<string> Dpi = Number("--dpi", "N", "the dots per inch the device reports", Parses<float>);
+    private static readonly Option<string> GraphicsMemory = Number("--graphics-memory", "MB", "the graphics memory the device reports (1024)", Parses<int>);
     private static readonly Option<string> Language = Text("--language", "NAME", "the device's language (English or Chinese is also the language the game runs in)");
     private static readonly Option<string> DeviceBrand = Text("--device-brand", "NAME", "the brand and maker the device reports (a partner's brand meets the partner bonus)");
     private static readonly Option<bool> Timeline = Flag(StartupTimeline.Option, "print the start-up's marks and quit two seconds after the first screen can be played");
@@ -59,10 +59,10 @@ internal static class DesktopCommandLine
     private static readonly Option<bool> Headless = Flag("--headless", "with --playthrough: play without a window");
     private static readonly Option<string> Phase = Text("--phase", "PHASE", "with --playthrough: play, restart, next-day, fair-end or all (the default)");
     private static readonly Option<string> ScreenshotDir = Text("--screenshot-dir", "DIR", "with --playthrough: a picture per step in DIR");
-    private static readonly Option<double> ServerFaults = Number<double>("--server-faults", "RATE", "with --playthrough: spoil this share of the server's answers (0 to below 1)");
-    private static readonly Option<int> Repeat = Number<int>("--repeat", "N", "with --playthrough: play N times and report the seconds of each step");
-    private static readonly Option<int> Seed = Number<int>("--seed", "N", "with --playthrough: the seed of the spoiled answers (run K of --repeat takes N + K - 1)");
-    private static readonly Option<double> DoubleTaps = Number<double>("--double-taps", "RATE", "with --playthrough: tap this share of the buttons twice (0 to 1, drawn from the seed)");
+    private static readonly Option<string> ServerFaults = Number("--server-faults", "RATE", "with --playthrough: spoil this share of the server's answers (0 to below 1)", Parses<double>);
+    private static readonly Option<string> Repeat = Number("--repeat", "N", "with --playthrough: play N times and report the seconds of each step", Parses<int>);
+    private static readonly Option<string> Seed = Number("--seed", "N", "with --playthrough: the seed of the spoiled answers (run K of --repeat takes N + K - 1)", Parses<int>);
+    private static readonly Option<string> DoubleTaps = Number("--double-taps", "RATE", "with --playthrough: tap this share of the buttons twice (0 to 1, drawn from the seed)", Parses<double>);
     private static readonly Option<string> BreakRule = Text("--break-rule", "RULE", "with --playthrough: break one rule on purpose, to see a step fail (quest-step, server-double-credit: the server; double-credit: the game)");
     private static readonly Option<bool> Kills = Flag("--kills", "with --playthrough: kill the game (kill -9) during its first table download, with a shop purchase on its way, during the start-up a day later and while its daily reward is in flight, and after a step of each of the first two runs drawn from the seed; each time start it again on the same folders");
     private static readonly Option<bool> Mate = Flag("--mate", "with --playthrough and --server: play the second player of the team steps (the first player's run starts it)");
@@ -146,17 +146,23 @@ internal static class DesktopCommandLine
     private static Option<string> Text(string name, string helpName, string description) =>
         new(name) { Description = description, HelpName = helpName };
 
-    /// <summary>A number option, read the same on every machine ("1.5", whatever the machine's language).</summary>
-    private static Option<T> Number<T>(string name, string helpName, string description) where T : IParsable<T> => new(name)
+    /// <summary>
+    /// A number option, read the same on every machine ("1.5", whatever the machine's language) by
+    /// <paramref name="parses"/>. Its value stays text: the readers it is handed on to read the number themselves, and
+    /// options over numbers would have the parser's code for each kind of number compiled at every start.
+    /// </summary>
+    private static Option<string> Number(string name, string helpName, string description, Func<string, bool> parses) => new(name)
     {
         Description = description,
         HelpName = helpName,
         CustomParser = r =>
         {
             string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (T.TryParse(text, CultureInfo.InvariantCulture, out var value)) return value;
-            r.AddError($"{name} needs a number, not \"{text}\"");
-            return default!;
+            if (!parses(text)) r.AddError($"{name} needs a number, not \"{text}\"");
+            return text;
         },
     };
+
+    /// <summary>Whether <paramref name="text"/> is a <typeparamref name="T"/> in the invariant culture.</summary>
+    private static bool Parses<T>(string text) where T : IParsable<T> => T.TryParse(text, CultureInfo.InvariantCulture, out _);
 }

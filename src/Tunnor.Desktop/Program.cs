@@ -76,11 +76,16 @@ public static class Program
             var services = Tunnor.Game.App.GameServices.current.on(host);
             Tunnor.Game.App.GameServices.current = services;
             Tunnor.Game.Shell.ShellTunnor.useHost(host);
-            // The whole game's loading view shows the preloader's files first: they are read and decoded on workers
-            // while the window's device opens and its first frame goes out, and handed over when the game asks.
-            if (GameSceneNames.Contains(scene))
-                host.Files.ReadAhead(Tunnor.Game.Assets.Embedded.EmbeddedData.preloaderFiles(host.Files.Paths.Packaged,
-                    Tunnor.Game.Utils.Device.SystemUtil.isWeakDevice(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host))));
+            // The whole game's loading view shows the preloader's files first: they are listed, read and decoded on
+            // workers while the window's device opens and its first frame goes out, and handed over when the game asks
+            // (the game is built once their reads are handed to the file service).
+            var readAhead = GameSceneNames.Contains(scene)
+                ? Task.Run(() =>
+                {
+                    _ = host.Files.ReadAhead(Tunnor.Game.Assets.Embedded.EmbeddedData.preloaderFiles(host.Files.Paths.Packaged,
+                        Tunnor.Game.Utils.Device.SystemUtil.isWeakDevice(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host))));
+                })
+                : Task.CompletedTask;
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             // the start-up's marks are those of the core the game's shell makes (the game scene's)
@@ -116,36 +121,38 @@ public static class Program
                     _ = standIn.Begin().ContinueWith(_ => standIn.WarmUp(host.Web),
                         CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
                 }
-                if (local.StandIn != null)
+                // The whole game's first frame is black (its loading view's files are read after it starts), so
+                // it goes out before the game and its services are set up: the window shows at once and the game
+                // starts in the frame right after it. A scene of its own is set up and built before its first frame.
+                if (GameSceneNames.Contains(scene)) host.OnFrameDrawn.AddOnce(() => host.Dispatcher.Post(setUp));
+                else setUp();
+
+                void setUp()
                 {
-                    var teamScenes = new StandInTeamSceneServer(local);
-                    Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = teamScenes;
-                    Tunnor.Game.Dev.Scenes.Teams.TeamChatScene.server = teamScenes;
-                }
-                local.InstallChatService(host.Web);
-                Tunnor.Game.Shell.ShellTunnor.offerWallService = new StandInOfferWallExtension(host.Dispatcher);
-                // Errors and warnings go to the game server's log collector.
-                Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
-                var stage = new Stage(host);
-                if (!JavaBridge.IsInstalled)
-                {
-                    var sdk = sdkStart.GetAwaiter().GetResult().Sdk;
-                    DesktopLifetime.ConnectQuit(sdk, host);
-                    StandInPromoCodes.useWindowDialog(sdk, stage);
-                    JavaBridge.Instance = sdk;
-                }
-                // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
-                if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
-                void build()
-                {
+                    if (local.StandIn != null)
+                    {
+                        var teamScenes = new StandInTeamSceneServer(local);
+                        Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = teamScenes;
+                        Tunnor.Game.Dev.Scenes.Teams.TeamChatScene.server = teamScenes;
+                    }
+                    local.InstallChatService(host.Web);
+                    Tunnor.Game.Shell.ShellTunnor.offerWallService = new StandInOfferWallExtension(host.Dispatcher);
+                    // Errors and warnings go to the game server's log collector.
+                    Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
+                    var stage = new Stage(host);
+                    if (!JavaBridge.IsInstalled)
+                    {
+                        var sdk = sdkStart.GetAwaiter().GetResult().Sdk;
+                        DesktopLifetime.ConnectQuit(sdk, host);
+                        StandInPromoCodes.useWindowDialog(sdk, stage);
+                        JavaBridge.Instance = sdk;
+                    }
+                    // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
+                    if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
+                    readAhead.GetAwaiter().GetResult();
                     if (scene == Tunnor.Game.App.GameScenes.GAME) shell = Tunnor.Game.App.GameScenes.start(stage);
                     else scenes.TryBuild(scene, stage);
                 }
-                // The whole game's first frame is black (its loading view's files are read after it starts), so
-                // it goes out before the game is built: the window shows at once and the game starts in the
-                // frame right after it.
-                if (GameSceneNames.Contains(scene)) host.OnFrameDrawn.AddOnce(() => host.Dispatcher.Post(build));
-                else build();
             });
             host.Run();
         }

@@ -32,6 +32,27 @@ public class DesktopCommandLineTests
     }
 
     [Theory]
+    [InlineData("--width", "1280", "12.5")]
+    [InlineData("--height", "720", "99999999999")]
+    [InlineData("--exit-after-frames", "3", "0.5")]
+    [InlineData("--notch", "40", "4.5")]
+    [InlineData("--graphics-memory", "512", "1.5")]
+    [InlineData("--repeat", "2", "2.5")]
+    [InlineData("--seed", "-7", "3.5")]
+    [InlineData("--inches", "6.1", "6.1.1")]
+    [InlineData("--dpi", "160.5", "160 dpi")]
+    [InlineData("--server-faults", "0.25", "a quarter")]
+    [InlineData("--double-taps", "0.5", "1/2")]
+    public void A_number_option_takes_a_number_of_its_kind_as_given_and_refuses_another(string option, string taken, string refused)
+    {
+        Assert.Null(DesktopCommandLine.Check(new[] { option, taken }, TextWriter.Null, TextWriter.Null, out var args));
+        Assert.Equal(new[] { option, taken }, args);
+        var error = new StringWriter();
+        Assert.Equal(2, DesktopCommandLine.Check(new[] { option, refused }, TextWriter.Null, error, out _));
+        Assert.Equal($"{option} needs a number, not \"{refused}\" (--help shows the options)", error.ToString().TrimEnd());
+    }
+
+    [Theory]
     [InlineData(new string[0], null, "")]
     [InlineData(new[] { "--timeline", "--width", "640" }, null, "")]
     [InlineData(new[] { "--widht", "5" }, 2, "error")]
