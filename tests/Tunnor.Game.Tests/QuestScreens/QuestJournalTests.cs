@@ -155,6 +155,22 @@ public sealed class QuestJournalTests : QuestScreensKit
     }
 
     [Fact]
+    public void The_hint_frame_is_drawn_only_while_the_selected_quest_has_a_hint()
+    {
+        var screen = journal();
+        var frame = el(screen.view, "questMiddleBg->questDetailBottom");
+        // the placeholder quest has no hint, quest 7 has one, quest 8 none
+        Assert.Equal(screen.fakeQuestId, screen.selected);
+        Assert.False(frame.visible);
+        screen.scrollToQuest(7);
+        Assert.True(frame.visible);
+        screen.scrollToQuest(8);
+        Assert.Equal(8, screen.selected);
+        Assert.Equal("", el(screen.view, "questHintText").model);
+        Assert.False(frame.visible);
+    }
+
+    [Fact]
     public void A_tap_picks_an_unfinished_objective_and_the_travel_button_goes_where_it_is_done()
     {
         var screen = journal();
