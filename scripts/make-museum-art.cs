@@ -81,11 +81,13 @@ regions.Add(("museum_white", 722, 130, 16, 16));
 ui.Save(A, "museum/museum.png");
 RegionSheet.Write(Path.Combine(A, "museum/museum.xml"), "museum.png", regions);
 
-// pictures: collections (256 x 224), achievements (200 x 200), artifacts (300 x 300 and the small 150 x 150)
-void picture(string name, int w, int h, uint bg, uint fg, int shape)
+// pictures: collections (256 x 224), achievements (200 x 200), artifacts (300 x 300 and the small 150 x 150); a
+// collection's picture is its object alone on a clear ground, as the museum draws an unfinished collection as its
+// dark silhouette
+void picture(string name, int w, int h, uint bg, uint fg, int shape, bool plate = true)
 {
     var c = new Canvas(w, h);
-    framed(c, 0, 0, w, h, h / 8, h / 32 + 2, 0x2a1a0cff, bg);
+    if (plate) framed(c, 0, 0, w, h, h / 8, h / 32 + 2, 0x2a1a0cff, bg);
     int mx = w / 2, my = h / 2, u = Math.Min(w, h) / 4;
     switch (shape)
     {
@@ -97,9 +99,9 @@ void picture(string name, int w, int h, uint bg, uint fg, int shape)
     }
     c.Save(G, "all/" + name + ".png");
 }
-picture("collection_kitchen", 256, 224, 0x6a4a2aff, 0xd0a040ff, 0);
-picture("collection_blossom", 256, 224, 0x3a5a2aff, 0xf0a0c8ff, 1);
-picture("collection_tools", 256, 224, 0x4a4a5aff, 0xc0c8d0ff, 3);
+picture("collection_kitchen", 256, 224, 0x6a4a2aff, 0xd0a040ff, 0, false);
+picture("collection_blossom", 256, 224, 0x3a5a2aff, 0xf0a0c8ff, 1, false);
+picture("collection_tools", 256, 224, 0x4a4a5aff, 0xc0c8d0ff, 3, false);
 picture("achievement_coins", 200, 200, 0x5a3a1aff, 0xfbd415ff, 0);
 picture("achievement_blossom", 200, 200, 0x3a5a2aff, 0xf0a0c8ff, 1);
 foreach (var (name, colour, shape) in new (string, uint, int)[]

@@ -53,4 +53,35 @@ public class WholeGameScenesTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [DisplayFact]
+    public void The_team_chat_scene_shows_one_text_field_on_its_plate_over_the_team_screen()
+    {
+        var (_, frames) = Entry();
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-team-chat-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string png = Path.Combine(dir, "team-chat.png");
+            var (code, output) = DesktopApp.Run("--scene", "team-chat", "--screenshot", png, "--exit-after-frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--data-dir", Path.Combine(dir, "data"), "--width", "1280", "--height", "720");
+            Assert.True(code == 0, "exit code " + code + " " + output);
+            var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+            (int r, int g, int b) at(int x, int y)
+            {
+                int i = (y * img.Width + x) * 4;
+                return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+            }
+            // right of the scene's own field and above its buttons lies its plate (the popups' panel colour), where the
+            // team screen's chat tab would draw its dark field beside the scene's
+            foreach (var (x, y) in new[] { (780, 590), (900, 592) })
+            {
+                var (r, g, b) = at(x, y);
+                Assert.True(Math.Abs(r - 62) <= 6 && Math.Abs(g - 44) <= 6 && Math.Abs(b - 29) <= 6, "at " + x + "," + y + " the colour " + (r, g, b) + " is not the plate's");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -96,8 +96,13 @@ public partial class QuestScreen
                 if (getTextLabel(hintText) is { } label) label.setText(hint);
                 else addTextLabel(new GUITextLabel(hintText, hint));
             }
+            showHintFrame(true);
         }
-        else QuestViews.setText(find("questHintText"), "");
+        else
+        {
+            QuestViews.setText(find("questHintText"), "");
+            showHintFrame(false);
+        }
         questManager?.removeQuestNotify(_selectedQuestId);
         setNPCMode(quest);
         refreshObjectiveList();
@@ -331,11 +336,18 @@ public partial class QuestScreen
             TunnorError.warning("QuestScreen.gotoMouseUp_handler", "quest = " + _selectedQuestId + ", unknown location.location_type = " + t, false);
     }
 
+    /// <summary>The hint's frame at the foot of the detail panel is drawn only while it holds a hint; its height stays as it was.</summary>
+    private void showHintFrame(bool shown)
+    {
+        if (find("questMiddleBg")?.getChildByName("questDetailBottom", true) is { } frame) frame.visible = shown;
+    }
+
     public virtual void displayFakeQuestDetail(int questId)
     {
         _questDetail = find("questDetail");
         _questDetail?.setState("default");
         QuestViews.setText(find("questHintText"), "");
+        showHintFrame(false);
         if (find("questMiddleBg") is { } middle) middle.preferredHeight = (middle.getChildByName("questDetailBottom", true)?.preferredHeight ?? 0) + 543;
         if (find("questDetailBottom") is { } bottom) bottom.anchorY = 543;
         for (int i = 0; i < OBJECTIVES_CNT; i++)

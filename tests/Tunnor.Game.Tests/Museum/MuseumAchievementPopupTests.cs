@@ -274,12 +274,12 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
         Assert.Equal(("1/2", "Collect coins.", "Progress", "Rewards", "Level", "OK"), (el(p.view, "level").model?.ToString(), el(p.view, "desc").model?.ToString(),
             el(p.view, "staticText1").model?.ToString(), el(p.view, "staticText2").model?.ToString(), el(p.view, "staticText3").model?.ToString(),
             el(p.view, "staticText4").model?.ToString()));
-        // the view is drawn for an empty description: body 760 and backdrop 460 high; the progress title at 130, the
-        // bar at 175, the rewards' title at 245, the rewards at 300
+        // the view is drawn for an empty description: body 760 and backdrop 460 high; the progress title at 125, the
+        // bar at 175, the rewards' title at 240, the rewards at 300
         float h = el(p.view, "desc").preferredHeight;
         Assert.True(h > 0, "the one-line description has no height");
         Assert.Equal(new[] { 760 + h, 460 + h }, new[] { el(p.view, "popup_body").preferredHeight, el(p.view, "bg").preferredHeight });
-        Assert.Equal(new[] { 130 + h, 175 + h, 245 + h, 300 + h },
+        Assert.Equal(new[] { 125 + h, 175 + h, 240 + h, 300 + h },
             new[] { "staticText1", "progressBar", "staticText2", "rewards" }.Select(n => el(p.view, n).anchorY));
     }
 

@@ -33,6 +33,22 @@ public sealed class MuseumScreenTests : MuseumKit
     private static int idOf(GuiElement card) => (int)((IDictionary<string, object?>)card.userData!)["id"]!;
 
     [Theory]
+    [InlineData("collection_kitchen")]
+    [InlineData("collection_blossom")]
+    [InlineData("collection_tools")]
+    public void A_collections_picture_holds_its_object_on_a_clear_ground_so_an_unfinished_cards_silhouette_shows_it(string picture)
+    {
+        // an unfinished collection's card draws its picture black at 0.3: only a clear ground leaves the object's outline
+        string file = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "mobile", "graphics", "all", picture + ".png");
+        var image = Tunnor.Platform.Graphics.ImageDecoder.Decode(File.ReadAllBytes(file));
+        byte alphaAt(int x, int y) => image.Pixels[(y * image.Width + x) * 4 + 3];
+        // clear at the middle of each edge and an eighth in from the left, where a plate under the object would be
+        int w = image.Width, h = image.Height;
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 0 }, new[] { alphaAt(w / 2, 1), alphaAt(w / 2, h - 2), alphaAt(1, h / 2), alphaAt(w - 2, h / 2), alphaAt(w / 8, h / 2) });
+        Assert.Equal(255, alphaAt(w / 2, h / 2));
+    }
+
+    [Theory]
     [InlineData(0, 2048, 6)]      // 2048 / 454 = 4.5: 5 cards and one more
     [InlineData(-341, 2390, 8)]   // 2731 wide
     [InlineData(0, 1816, 5)]      // exactly four pitches

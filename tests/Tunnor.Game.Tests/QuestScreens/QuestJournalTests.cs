@@ -155,6 +155,34 @@ public sealed class QuestJournalTests : QuestScreensKit
     }
 
     [Fact]
+    public void The_hint_frame_is_drawn_only_while_the_selected_quest_has_a_hint()
+    {
+        var screen = journal();
+        var frame = el(screen.view, "questMiddleBg->questDetailBottom");
+        // the placeholder quest has no hint, quest 7 has one, quest 8 none
+        Assert.Equal(screen.fakeQuestId, screen.selected);
+        Assert.False(frame.visible);
+        screen.scrollToQuest(7);
+        Assert.True(frame.visible);
+        screen.scrollToQuest(8);
+        Assert.Equal(8, screen.selected);
+        Assert.Equal("", el(screen.view, "questHintText").model);
+        Assert.False(frame.visible);
+    }
+
+    [Fact]
+    public void The_placeholder_quest_shows_one_objective_card_over_a_panel_of_the_hint_block_and_543()
+    {
+        var screen = journal();
+        Assert.Equal(screen.fakeQuestId, screen.selected);
+        // the hint block keeps the view's 216; one objective: 160 + 383
+        Assert.Equal(216 + 543, el(screen.view, "questMiddleBg").preferredHeight);
+        Assert.Equal(543, el(screen.view, "questDetail").getChildByName("questDetailBottom")!.anchorY);
+        Assert.Equal(new[] { true, false, false, false }, Enumerable.Range(0, 4).Select(i => el(screen.view, "objectiveCard" + i).visible));
+        Assert.Equal("default", el(screen.view, "questDetail").getState());
+    }
+
+    [Fact]
     public void A_tap_picks_an_unfinished_objective_and_the_travel_button_goes_where_it_is_done()
     {
         var screen = journal();

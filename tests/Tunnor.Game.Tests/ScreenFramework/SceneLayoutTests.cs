@@ -827,12 +827,14 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("MuseumAchievementPopup", "ZH")]
     [InlineData("MuseumTreasurePopup-detail", "EN")]
     [InlineData("MuseumTreasurePopup-detail", "ZH")]
-    public void The_museums_levels_and_counts_each_stand_in_a_box_a_line_of_their_font_high(string scene, string lang)
+    [InlineData("MuseumTreasurePopup", "EN")]
+    [InlineData("MuseumTreasurePopup", "ZH")]
+    public void The_museums_levels_counts_and_captions_each_stand_in_a_box_a_line_of_their_font_high(string scene, string lang)
     {
         loadSampleTexts(lang);
         run(scene);
         var labels = guiRoots(stage.Root).SelectMany(g => shown(g.root))
-            .Where(e => e.name is "level" or "amount" or "progress" && e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0).ToList();
+            .Where(e => e.name is "level" or "amount" or "progress" or "staticText1" or "staticText2" or "staticText3" && e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0).ToList();
         Assert.NotEmpty(labels);
         foreach (var label in labels)
         {
@@ -934,6 +936,111 @@ public sealed class SceneLayoutTests : FoundationTest
         float above = ok.worldTop - desc.worldBottom, below = body.worldBottom - cancel.worldBottom;
         Assert.True(above > 0 && cancel.worldTop >= ok.worldBottom, "the buttons stand under the introduction, one under the other");
         Assert.True(Math.Abs(above - below) <= 0.1f * (above + below), "above the buttons " + above + ", below them " + below);
+    }
+
+
+
+    [Fact]
+    public void The_level_up_scene_pages_the_rewards_the_packaged_level_table_pays()
+    {
+        loadSampleTexts("EN");
+        run("LevelupPopup");
+        var popup = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == "levelupRewards").parent!;
+        // the packaged table pays the third level a usable and a building, the fourth ten of a material
+        Assert.Equal("3", popup.getChildByName("levelupText", true)!.text);
+        Assert.Equal(2, popup.getChildByName("levelupRewards", true)!.Children.Count(c => c.visible));
+    }
+
+    [Theory]
+    [InlineData("DownloadDataPopup", "main_txt", "EN")]
+    [InlineData("DownloadDataPopup", "main_txt", "ZH")]
+    [InlineData("GDPRPopup", "main_txt", "EN")]
+    [InlineData("GDPRPopup", "main_txt", "ZH")]
+    [InlineData("NewsSegmentedEventPopup", "experience_bottom_text", "EN")]
+    [InlineData("NewsSegmentedEventPopup", "experience_bottom_text", "ZH")]
+    [InlineData("SettingsPopup", "txt_support_label", "EN")]
+    [InlineData("SettingsPopup", "txt_support_label", "ZH")]
+    public void A_popups_text_is_drawn_no_smaller_than_the_popups_small_print(string scene, string label, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var e = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Last(x => x.name == label);
+        var r = ((GuiFontSkin)e.skin!).textRenderer;
+        Assert.True(r.drawnWidth > 0, label + " draws its text");
+        // the small print of the popups is drawn at font scale 1
+        Assert.True(r.fontScale * r.drawnFit >= 0.99f, label + " is drawn at " + (r.fontScale * r.drawnFit).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_contract_checklist_scene_fills_each_bar_by_its_entrys_progress(string lang)
+    {
+        loadSampleTexts(lang);
+        run("GlobalContractPopup-checklist");
+        var rows = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "gc_checklist_row").ToList();
+        Assert.Equal(3, rows.Count);
+        GuiElement bar(int row) => rows[row].getChildByName("gc_bar_horizontal", true)!;
+        // the errand done: a full green bar; one of the story's two quests done: half of 866; the blossom: the 3-unit stub
+        float fill(int row, string look)
+        {
+            var e = shown(bar(row)).FirstOrDefault(x => x.name == look);
+            return e == null ? 0 : e.finalWidth;
+        }
+        Assert.Equal(866f, fill(0, "fill_green"), 1f);
+        Assert.Equal(433f, fill(1, "fill_gray"), 1f);
+        Assert.Equal(0f, fill(2, "fill_gray") + fill(2, "fill_green"));
+        Assert.Equal(3f, bar(2).getChildByName("progressAsset", true)!.finalWidth, 1f);
+    }
+
+
+    [Theory]
+    [InlineData("mapScreen", "EN")]
+    [InlineData("mapScreen", "ZH")]
+    [InlineData("mapScreen-father", "EN")]
+    [InlineData("mapScreen-story", "EN")]
+    public void The_world_maps_first_locations_stand_right_of_the_windows_left_edge(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        // the map is laid once its pictures are read, on a worker: it gets a few seconds more
+        List<GuiElement> laid() => guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "location").ToList();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (laid().Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        for (int i = 0; i < 10; i++) host.Frame();
+        var cards = laid();
+        Assert.NotEmpty(cards);
+        // a card's place is its left edge: the refresh map's second card at 100, the father's first at 30, a story's at 150
+        foreach (var card in cards)
+            foreach (var e in shown(card).Where(x => x.name is "button" || x.skin is GuiFontSkin && ((GuiFontSkin)x.skin).textRenderer.drawnWidth > 0))
+            {
+                float left = e.skin is GuiFontSkin f ? e.worldLeft + (e.finalWidth - f.textRenderer.drawnWidth) / 2 : e.worldLeft;
+                Assert.True(left >= 0, "\"" + pathOf(e) + "\" starts at " + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+            }
+    }
+
+
+    [Theory]
+    [InlineData("GemsPopup", "btn_cancel")]
+    [InlineData("GemSalePopup", "btn_cancel")]
+    [InlineData("PacksPopup", "btn_cancel")]
+    [InlineData("PacksChoosePopup", "btn_close")]
+    [InlineData("MysteryBoxPopup", "btn_cancel")]
+    [InlineData("FindThePairPopup", "btn_close")]
+    public void A_popup_closes_by_the_red_cross_the_other_popups_draw(string scene, string button)
+    {
+        loadSampleTexts("EN");
+        run(scene);
+        var close = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Last(e => e.name == button);
+        // the cross is the picture of the popups' close skin, with no text over it
+        var picture = Assert.IsType<GuiTextureSkin>(close.skin, exactMatch: false);
+        Assert.Equal("popup_ui_close", picture.texture?.Id);
+        Assert.DoesNotContain(shown(close), e => e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0);
     }
 
     public override void Dispose()

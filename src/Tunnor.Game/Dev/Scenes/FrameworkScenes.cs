@@ -65,6 +65,15 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(nameof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestClaimPopup), "popup EventPassChestClaimPopup: the chest opens, then the sample's 100 coins show",
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestClaimPopup),
                 sampleData(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestClaimPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the rewards of each level come from the sample level table, drawn on the reward cards' view
+        registry.Register(nameof(LevelupPopup), "popup LevelupPopup: the pages of two levels with the rewards the sample level table pays",
+            stage =>
+            {
+                var (content, loaders) = Mine.MineFloorScene.prepare(stage, null);
+                string card = Path.Combine(content, Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML);
+                if (File.Exists(card)) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML, File.ReadAllText(card));
+                openPopup(stage, typeof(LevelupPopup), sampleData(typeof(LevelupPopup)), loaders);
+            });
         // the gem picture beside the price comes from the sample tables' materials
         registry.Register(nameof(SpeedupPopup), "popup SpeedupPopup with its sample price and the gem picture of the sample tables",
             stage => openPopup(stage, typeof(SpeedupPopup), sampleData(typeof(SpeedupPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));

@@ -6,7 +6,7 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Game.Screens.Login;
 
 /// <summary>
-/// Placeholder skins of the login popups' views (panel, shade, green and brown buttons, text field, the four text
+/// Placeholder skins of the login popups' views (panel, shade, green and brown buttons, text field, the five text
 /// skins), made once per stage when the game's skins hold none of that name: the login popups may open before the
 /// popups' skin sheet is in (after a log-out the new start opens the login choice at once).
 /// </summary>
@@ -31,6 +31,7 @@ public static class LoginSkins
         font(registry, "popup_title_font", 1.6f, 0xFFE7A0, false);
         font(registry, "popup_text_font", 1.3f, 0xFFFFFF, true);
         font(registry, "popup_small_font", 1.0f, 0xD8D0C0, false);
+        font(registry, "popup_note_font", 1.0f, 0xFFFFFF, true);
         font(registry, "popup_button_font", 1.3f, 0xFFFFFF, false);
     }
 

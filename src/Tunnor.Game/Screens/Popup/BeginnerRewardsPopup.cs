@@ -44,7 +44,7 @@ public class BeginnerRewardsPopup : RewardDaysPopup
         PopupViewKit.text(body, "footer_text", 0, 540, 1.3f, 0xFFFFFF, 1100);
         PopupViewKit.button(body, "btn_ok", "btn_ok_text", 0, 640, 360, 100);
         PopupViewKit.button(body, "btn_cancel2", "btn_cancel2_text", 0, 640, 360, 100);
-        PopupViewKit.button(body, "btn_cancel", "btn_cancel_text", 580, -20, 90, 90);
+        PopupViewKit.closeButton(body, "btn_cancel", 580, -20);
         return view;
     }
 

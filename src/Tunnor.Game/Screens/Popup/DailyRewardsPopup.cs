@@ -47,7 +47,7 @@ public class DailyRewardsPopup : RewardDaysPopup
         body.addChild(new GuiElement("rewards_container") { anchorX = 60, anchorY = 140, preferredWidth = 1660, preferredHeight = 600, mouseEnabled = false });
         PopupViewKit.button(body, "btn_ok", "btn_ok_text", 0, 780, 360, 100);
         PopupViewKit.button(body, "btn_cancel2", "btn_cancel2_text", 0, 780, 360, 100);
-        PopupViewKit.button(body, "btn_cancel", "btn_cancel_text", 820, -20, 90, 90);
+        PopupViewKit.closeButton(body, "btn_cancel", 820, -20);
         var claimed = PopupViewKit.holder(body, "claimed_animation", 240, 420, 420);
         claimed.visible = false;
         PopupViewKit.holder(claimed, "rewardImage", 80, 250, 250);

@@ -43,8 +43,7 @@ public class ExitGamePopup : AbstractPopup
         PopupViewKit.text(body, "title", 0, 80, 1.6f, 0xFFE7A0, 760);
         PopupViewKit.setText(PopupViewKit.button(body, "btn_yes", "yes", -170, 300), "yes", CommonPopupTexts.get("MOB190"));
         PopupViewKit.setText(PopupViewKit.button(body, "btn_no", "no", 170, 300), "no", CommonPopupTexts.get("MOB191"));
-        var cancel = PopupViewKit.button(body, "btn_cancel", "x", 390, 10, 60, 60);
-        PopupViewKit.setText(cancel, "x", "X");
+        PopupViewKit.closeButton(body, "btn_cancel", 390, 10, 60);
         var icon = new GuiElement("loading_icon") { anchorY = 190, preferredWidth = 60, preferredHeight = 60, pivotX = 0.5f, pivotY = 0.5f, visible = false, mouseEnabled = false };
         icon.anchorAlign = GuiAlign.TOP_CENTER;
         icon.setSkinById(PopupViewKit.BUTTON_SKIN);

@@ -169,6 +169,9 @@ public class LevelupPopup : AbstractPopup
         base.dispose_protected();
     }
 
-    /// <summary>The data its named scene opens with.</summary>
-    public static object? sampleSceneData() => new Dictionary<string, object?> { ["levels"] = new List<int> { 12, 13 } };
+    /// <summary>
+    /// The data its named scene opens with: two levels the packaged level table pays for (the third its usable and
+    /// building, the fourth its material), so both pages show their rewards.
+    /// </summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?> { ["levels"] = new List<int> { 3, 4 } };
 }

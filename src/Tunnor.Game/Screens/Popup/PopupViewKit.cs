@@ -13,6 +13,7 @@ public static class PopupViewKit
     public const string PANEL_SKIN = "popup_panel";
     public const string SHADE_SKIN = "shade_black";
     public const string BUTTON_SKIN = "btn_green1";
+    public const string CLOSE_SKIN = "popup_close";
     public const string FONT = "default";
 
     /// <summary>The full-screen backdrop; its release goes to the handler of that name on the controller.</summary>
@@ -82,6 +83,18 @@ public static class PopupViewKit
         label.setAnchors(0, 0, 1, 1);
         label.skin = new GuiFontSkin { font = FONT, fontScale = 1.3f, hAlign = GuiHAlign.CENTER, vAlign = GuiVAlign.MIDDLE, autoSize = false };
         b.addChild(label);
+        parent.addChild(b);
+        return b;
+    }
+
+    /// <summary>The popups' closing cross (the red cross picture, no label), a square at the offset from its parent's top centre.</summary>
+    public static GuiElement closeButton(GuiElement parent, string name, float x, float y, float size = 90)
+    {
+        var b = new GuiElement(name) { anchorX = x, anchorY = y, preferredWidth = size, preferredHeight = size };
+        b.anchorAlign = GuiAlign.TOP_CENTER;
+        b.pivotAlign = GuiAlign.TOP_CENTER;
+        b.setSkinById(CLOSE_SKIN);
+        b.skin ??= new GuiTextureSkin();
         parent.addChild(b);
         return b;
     }

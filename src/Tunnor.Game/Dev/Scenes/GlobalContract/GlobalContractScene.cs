@@ -15,7 +15,8 @@ namespace Tunnor.Game.Dev.Scenes.GlobalContract;
 /// <summary>
 /// The global contract popup over the sample tables: the sample contract of story 1 with four regions, the player in
 /// region 1 ranked 2 (region 2 at 80 %, region 1 at 55 %, region 3 at 41.6 %, region 4 without progress), a donor
-/// percentile of the gold tier and 35 crates (three stacks) to hand in; one scene per tab. "contract-bars": the
+/// percentile of the gold tier and 35 crates (three stacks) to hand in; one scene per tab. The checklist's three entries
+/// stand at 100 % (green), 50 % and 0 %. "contract-bars": the
 /// horizontal bars (plain, green when full, always green) and the tall bar at 0, 10, 50 and 100 %.
 /// </summary>
 public static class GlobalContractScene
@@ -80,6 +81,8 @@ public static class GlobalContractScene
             // the sample configuration with the donor ranking switched on
             core.tables.getConfigsLoader()?.setConfigID(1, null);
             core.inventory = new InventoryManager(new LoadersInventoryDefinitions(core.tables), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
+            // the checklist reads the same player: the spring errand (quest 11) done, the blossom (quest 12) not begun
+            core.quests = new SceneQuestManager(core.tables, JsonNode.Parse(PROFILE)!.AsObject());
             // the harbour helper's first level waits in the museum: 14 of 20 harbour coins
             core.achievements = new Game.Managers.Achievements.AchievementManager();
             core.achievements.init(new Game.Managers.Achievements.AchievementsServices

@@ -92,8 +92,12 @@ public sealed class TeamChatRunner
             core?.showScreen(TeamsManager.TEAM_SCREEN, null);
             _phase = 5;
         }
-        else if (_phase == 5 && core is { isChangingScreen: false } && core.getActiveScreen() == TeamsManager.TEAM_SCREEN)
+        else if (_phase == 5 && core is { isChangingScreen: false } && core.getActiveScreen() == TeamsManager.TEAM_SCREEN && core.getInitialLoading() is not { visible: true })
         {
+            // the scene's chat is the only one shown: the screen leaves its own chat tab, whose field would stand
+            // beside the scene's, and the chat comes up once the start-up view has gone
+            if ((core.getScreenManager() as Screens.ScreenManager)?.getScreen(TeamsManager.TEAM_SCREEN) is Screens.TeamScreen { } screen && screen.isScreenState(Screens.TeamScreen.TAB_CHAT))
+                screen.tabPressed(Screens.TeamScreen.TAB_MY_TEAM);
             startChat();
             _phase = 6;
         }
@@ -251,6 +255,11 @@ public sealed class TeamChatRunner
         SceneKit.install(_stage);
         _view = new GuiElement("team_chat") { anchorX = 0, anchorY = 0, preferredWidth = left + width, preferredHeight = height, mouseEnabled = false };
         root.AddView(_view);
+        // a plate under the chat, over the team screen's own tab below the top bar
+        var plate = new GuiElement("team_chat_plate") { anchorX = 0, anchorY = TOP - 90, preferredWidth = left + width, preferredHeight = height - TOP + 90, mouseEnabled = true };
+        plate.setSkinById(SceneKit.PANEL);
+        plate.skin ??= new GuiTextureSkin();
+        _view.addChild(plate);
         _list = new GuiElement("team_chat_list") { anchorX = 0, anchorY = TOP, preferredWidth = left + width, preferredHeight = height - TOP - BOTTOM, mouseEnabled = true };
         _list.masking = true;
         _view.addChild(_list);

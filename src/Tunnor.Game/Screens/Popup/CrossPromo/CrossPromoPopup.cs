@@ -111,7 +111,7 @@ public class CrossPromoPopup : AbstractPopup
         body.addChild(new GuiElement("rewardImage") { preferredWidth = 120, preferredHeight = 120, anchorX = 300, anchorY = 600 });
         PopupViewKit.text(body, "reward_text", 60, 630, 1.3f, 0xFFE7A0, 700);
         PopupViewKit.button(body, "btn_play", "btn_play_text", 0, 770, 360);
-        PopupViewKit.button(body, "btn_close", "btn_close_text", 540, 10, 90, 90);
+        PopupViewKit.closeButton(body, "btn_close", 540, 10);
         return view;
     }
 }

@@ -17,7 +17,7 @@ public static class FindThePairPopupView
         var body = PopupViewKit.body(view, 1900, 1000);
         PopupViewKit.text(body, "name_text", 0, 30, 1.8f, 0xFFE7A0, 1400);
         PopupViewKit.text(body, "time_text", 0, 95, 1.1f, 0xFFFFFF, 800);
-        PopupViewKit.button(body, "btn_close", "btn_close_label", 900, -20, 90, 90).getChildByName("btn_close_label")!.model = "X";
+        PopupViewKit.closeButton(body, "btn_close", 900, -20);
 
         var board = page(body, "playboard_page");
         PopupViewKit.holder(board, "rows_holder", 140, 1860, 740);

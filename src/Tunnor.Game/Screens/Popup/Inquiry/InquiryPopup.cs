@@ -293,7 +293,7 @@ public class InquiryPopup : AbstractPopup
         PopupViewKit.text(post, "questionAnsweredTittleText", 0, 200, 1.6f, 0xFFE7A0, 1100);
         PopupViewKit.text(post, "questionAnsweredInfoText", 0, 360, 1.3f, 0xFFFFFF, 1100);
         PopupViewKit.text(post, "questionAnsweredSocialText", 0, 960, 1f, 0xD8D0C0, 1100);
-        PopupViewKit.button(body, "btn_close", "btn_close_text", 580, 10, 90, 90);
+        PopupViewKit.closeButton(body, "btn_close", 580, 10);
         return view;
     }
 }

@@ -35,7 +35,7 @@ public static class MysteryBoxPopupView
         PopupViewKit.text(body, "mainLabel", 0, 40, 1.8f, 0xFFE7A0, 1400);
         PopupViewKit.text(body, "timerLabel", 0, 110, 1.2f, 0xFFFFFF, 600);
         PopupViewKit.text(body, "loading", 0, 450, 1.6f, 0xFFFFFF, 800).visible = false;
-        PopupViewKit.button(body, "btn_cancel", "btn_cancel_label", 800, -20, 90, 90).getChildByName("btn_cancel_label")!.model = "X";
+        PopupViewKit.closeButton(body, "btn_cancel", 800, -20);
 
         var start = group(body, "start_group");
         slot(start, "chestSlot0", -380, 170, 440, 600);

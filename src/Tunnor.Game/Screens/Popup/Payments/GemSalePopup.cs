@@ -92,8 +92,7 @@ public class GemSalePopup : ShopPurchasePopup
         }
         PopupViewKit.button(body, "btnOpenGemShop", "btnOpenGemLabel", 0, 740, 420, 90);
         progressView(body, 160, 1200, 560, 1100, 380).visible = false;
-        var cancel = PopupViewKit.button(body, BTN_CANCEL, "btn_cancel_text", 700, -30, 90, 90);
-        PopupViewKit.setText(cancel, "btn_cancel_text", "X");
+        PopupViewKit.closeButton(body, BTN_CANCEL, 700, -30);
         return view;
     }
 

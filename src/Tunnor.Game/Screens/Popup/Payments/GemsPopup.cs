@@ -96,8 +96,7 @@ public partial class GemsPopup : ShopPurchasePopup
         progress.visible = false;
         progress.mouseEnabled = true;
         progress.mouseUp = nameof(onPaymentProgressMouseUp_handler);
-        var cancel = PopupViewKit.button(body, BTN_CANCEL, "btn_cancel_text", 870, -30, 90, 90);
-        PopupViewKit.setText(cancel, "btn_cancel_text", "X");
+        PopupViewKit.closeButton(body, BTN_CANCEL, 870, -30);
         return view;
     }
 

@@ -88,9 +88,8 @@ public class PacksChoosePopup : AbstractPopup
             PopupViewKit.text(bought, "boughtLabel", 0, 16, 1.4f, 0xFFFFFF).model = LocalizationManager.transToUpperCase("SPP755");
             bought.visible = false;
         }
-        var close = PopupViewKit.button(body, "btn_close", "btn_close_text", PACKS * PACK_WIDTH / 2 + 20, -30, 90, 90);
+        var close = PopupViewKit.closeButton(body, "btn_close", PACKS * PACK_WIDTH / 2 + 20, -30);
         close.mouseUp = nameof(onClose);
-        PopupViewKit.setText(close, "btn_close_text", "X");
         return view;
     }
 

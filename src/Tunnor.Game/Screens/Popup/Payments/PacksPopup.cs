@@ -78,8 +78,7 @@ public class PacksPopup : ShopPurchasePopup
         PopupViewKit.holder(progress, PAYMENT_LOADER, 200, 128, 128).skin = new GuiTextureSkin();
         PopupViewKit.button(progress, BTN_OK, "btn_ok_text", 0, 480, 280, 90).visible = false;
         PopupViewKit.button(progress, BTN_GEM, "btn_gem_text", 0, 480, 280, 90).visible = false;
-        var cancel = PopupViewKit.button(body, BTN_CANCEL, "btn_cancel_text", 700, -30, 90, 90);
-        PopupViewKit.setText(cancel, "btn_cancel_text", "X");
+        PopupViewKit.closeButton(body, BTN_CANCEL, 700, -30);
         return view;
     }
 

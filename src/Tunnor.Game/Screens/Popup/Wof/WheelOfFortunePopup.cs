@@ -110,7 +110,7 @@ public partial class WheelOfFortunePopup : AbstractPopup
         shade.mouseUp = nameof(backMouseUp_handler);
         foreach (var name in new[] { "possible_rewards_holder1", "possible_rewards_holder2", "coin_image", "exp_image", "achievement_glow", "card_holder" })
             PopupViewKit.holder(shade, name, 0, 10, 10);
-        PopupViewKit.button(shade, "btn_close_additional_popup", "btn_close_additional_popup_txt", 0, 0, 90, 90);
+        PopupViewKit.closeButton(shade, "btn_close_additional_popup", 0, 0);
         PopupViewKit.button(shade, "btn_claim", "btn_claim_txt", 0, 700).visible = false;
         return view;
     }
