@@ -56,6 +56,17 @@ public class TunnorErrorTests : FoundationTest
         Assert.Contains(debugLines, l => l == "Warning:WARN: A.b Message: m Stack\n + ");
     }
 
+    [Fact]
+    public void Warning_own_stack_starts_at_its_caller_without_files_and_lines_error_keeps_them()
+    {
+        TunnorError.warning("A.d", "m");
+        TunnorError.error("A.e", "m");
+        string? stack = Assert.Single(collector.warnings).stack;
+        Assert.StartsWith("   at Tunnor.Game.Tests.Foundation.TunnorErrorTests." + nameof(Warning_own_stack_starts_at_its_caller_without_files_and_lines_error_keeps_them) + "()", stack);
+        Assert.DoesNotContain(":line ", stack);
+        Assert.Contains("TunnorErrorTests.cs:line ", Assert.Single(collector.errors).stack);
+    }
+
     [Theory]
     [InlineData("a", "", "a")]
     [InlineData("a", null, "a")]
