@@ -95,6 +95,19 @@ public class TunnorErrorTests : FoundationTest
     }
 
     [Fact]
+    public void Listeners_added_one_after_another_all_hear()
+    {
+        int errors = 0, supports = 0;
+        TunnorError.onError.Add((_, _) => errors++);
+        TunnorError.onError.Add((_, _) => errors += 10);
+        TunnorError.onErrorSupport.Add(() => supports++);
+        TunnorError.onErrorSupport.Add(() => supports += 10);
+        TunnorError.error("A.b", "m");
+        TunnorError.errorSupport("S", "d");
+        Assert.Equal((11, 11), (errors, supports));
+    }
+
+    [Fact]
     public void Failing_collector_never_reaches_caller()
     {
         Logstash.client = new ThrowingCollector();
