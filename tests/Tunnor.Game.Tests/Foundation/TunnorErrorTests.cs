@@ -56,6 +56,17 @@ public class TunnorErrorTests : FoundationTest
         Assert.Contains(debugLines, l => l == "Warning:WARN: A.b Message: m Stack\n + ");
     }
 
+    [Fact]
+    public void Warning_own_stack_starts_at_its_caller_without_files_and_lines_error_keeps_them()
+    {
+        TunnorError.warning("A.d", "m");
+        TunnorError.error("A.e", "m");
+        string? stack = Assert.Single(collector.warnings).stack;
+        Assert.StartsWith("   at Tunnor.Game.Tests.Foundation.TunnorErrorTests." + nameof(Warning_own_stack_starts_at_its_caller_without_files_and_lines_error_keeps_them) + "()", stack);
+        Assert.DoesNotContain(":line ", stack);
+        Assert.Contains("TunnorErrorTests.cs:line ", Assert.Single(collector.errors).stack);
+    }
+
     [Theory]
     [InlineData("a", "", "a")]
     [InlineData("a", null, "a")]
@@ -81,6 +92,19 @@ public class TunnorErrorTests : FoundationTest
         Assert.Equal(1, n);
         Assert.Matches("^[0-9a-f]{8}$", collector.errors[0].key);
         Assert.Null(collector.errors[0].code);
+    }
+
+    [Fact]
+    public void Listeners_added_one_after_another_all_hear()
+    {
+        int errors = 0, supports = 0;
+        TunnorError.onError.Add((_, _) => errors++);
+        TunnorError.onError.Add((_, _) => errors += 10);
+        TunnorError.onErrorSupport.Add(() => supports++);
+        TunnorError.onErrorSupport.Add(() => supports += 10);
+        TunnorError.error("A.b", "m");
+        TunnorError.errorSupport("S", "d");
+        Assert.Equal((11, 11), (errors, supports));
     }
 
     [Fact]

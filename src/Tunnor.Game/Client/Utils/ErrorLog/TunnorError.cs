@@ -84,7 +84,10 @@ public static class TunnorError
                 stack = p_stacktrace;
                 if (stack == null)
                 {
-                    try { stack = AbstractError.create(CUSTOM_ERROR_ID.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new System.Diagnostics.StackTrace(1, true).ToString()).stackTrace; }
+                    // Method names only: a warning's stack without files and lines needs no debug symbols, whose
+                    // readers and files would otherwise stay loaded from the first warning on (a few megabytes).
+                    // Errors keep their files and lines.
+                    try { stack = AbstractError.create(CUSTOM_ERROR_ID.ToString(System.Globalization.CultureInfo.InvariantCulture), "", new System.Diagnostics.StackTrace(1, false).ToString()).stackTrace; }
                     catch (Exception) { stack = null; }
                 }
             }
