@@ -6,7 +6,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Platform.Tests.Graphics;
 
-/// <summary>Kept skin quads drawn again in a real window go into the batches that drawing them afresh gives.</summary>
+/// <summary>Kept skin quads drawn again in a real window go into the batches that drawing them afresh gives, a run of one picture in one copy where all its quads go to one batch.</summary>
 [Collection(ProcessStateCollection.Name)] // one window at a time: the window and its device are the process's
 public sealed class KeptQuadsWindowTests
 {
@@ -69,7 +69,17 @@ public sealed class KeptQuadsWindowTests
             // The panels' batch holds its quads in the order they were drawn: the fourth panel's, then the piece's.
             Assert.StartsWith("q 300 10 ", first[2 + 27]);
             Assert.StartsWith("q 150 80 170 80 150 90 ", first[2 + 36]);
-            for (int n = 2; n <= 3; n++) Assert.Equal(first, Frame(n));
+            // Frame 2 draws each skin again from its record: every skin's quads go into their batch in one copy, the third
+            // panel's too (its bounds reach the badges' batch, its quads none of the badges). Later frames draw the kept
+            // GUI whole: the panels, then the badges, each in one copy (the first badge covers the first panel, the
+            // second goes on to a new batch with it), then the third panel, the corner, the fourth panel and the piece
+            // in one run of the frame's picture, staged quad by quad, as the corner goes to a batch of its own.
+            for (int n = 2; n <= 6; n++)
+            {
+                int whole = renderer.RunsStagedWhole, single = renderer.RunsStagedOneByOne;
+                Assert.Equal(first, Frame(n));
+                Assert.Equal(n == 2 ? (8, 0) : (2, 1), (renderer.RunsStagedWhole - whole, renderer.RunsStagedOneByOne - single));
+            }
         }
         finally
         {
