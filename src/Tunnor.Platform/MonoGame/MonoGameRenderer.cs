@@ -871,17 +871,15 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         var bounds = k.QuadBounds;
         var area = bounds[from];
         for (int i = from + 1; i < from + quads; i++) area.Add(bounds[i]);
-        var walking = _runWalking;
-        var tested = _runTested;
-        int left = quads;
-        for (int i = 0; i < quads; i++)
-        {
-            walking[i] = from + i;
-            tested[i] = 0;
-        }
+        // Below the earliest batch the run could join, nothing changes where its quads go: the walk ends there.
+        int earliest = 0;
+        while (earliest < _openCount && !Joinable(_open[earliest], texture, blend)) earliest++;
         int target = -1;
         bool stopped = false;
-        for (int j = _openCount - 1; j >= 0 && left > 0; j--)
+        var walking = _runWalking;
+        var tested = _runTested;
+        int left = 0;
+        for (int j = _openCount - 1; j >= earliest; j--)
         {
             ref var b = ref _open[j];
             if (Joinable(b, texture, blend))
@@ -889,8 +887,19 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
                 // Quads still walking would join this batch, those that stopped the one above it.
                 if (stopped) return false;
                 target = j;
+                if (j == earliest) break;
             }
             if (!b.Area.Overlaps(area)) continue;
+            if (left == 0 && !stopped)
+            {
+                // The first batch the run's bounds reach: from here on its quads walk one by one.
+                left = quads;
+                for (int i = 0; i < quads; i++)
+                {
+                    walking[i] = from + i;
+                    tested[i] = 0;
+                }
+            }
             for (int w = 0; w < left;)
             {
                 ref readonly var qb = ref bounds[walking[w]];
@@ -910,6 +919,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
                 walking[w] = walking[left];
                 tested[w] = tested[left];
             }
+            // Every quad stopped: where they go is settled.
+            if (left == 0) break;
         }
         if (target < 0)
         {
