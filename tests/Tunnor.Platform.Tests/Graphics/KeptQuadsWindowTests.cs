@@ -88,6 +88,7 @@ public sealed class KeptQuadsWindowTests
             {
                 int whole = renderer.RunsStagedWhole, single = renderer.RunsStagedOneByOne;
                 Assert.Equal(first, Frame(n));
+                Assert.Equal(36 + 1 + 50 + 3, renderer.QuadCount);
                 Assert.Equal(n == 2 ? (58, 0) : (4, 1), (renderer.RunsStagedWhole - whole, renderer.RunsStagedOneByOne - single));
             }
             // With the first panel hidden the others' kept quads are staged nine places earlier: the same quads, less its nine.
