@@ -76,10 +76,10 @@ public class TileMapTests
         var first = new TileMap();
         first.setTiles(1, 1, 60, 60);
         var shared = first.createTile(0);
-        first.update(10);
         var second = new TileMap();
         second.setTiles(1, 1, 60, 60);
         second.setTile(0, shared);
+        first.update(10);
         shared.frameDuration = 100;
         shared.setFrameTextures(Frames(f, 3));
         first.update(150);
