@@ -735,13 +735,22 @@ public class GuiElement : IPrototypable
             }
             return at;
         }
-        foreach (var c in _children) if (c.name == name) return c;
-        if (!recursive) return null;
-        foreach (var c in _children)
+        if (!recursive)
         {
-            var found = c.getChildByName(name, true);
-            if (found != null) return found;
+            foreach (var c in _children) if (c.name == name) return c;
+            return null;
         }
+        return FindBelow(name);
+    }
+
+    /// <summary>The first element of that name below this one: its children first, then each child's subtree in turn.</summary>
+    private GuiElement? FindBelow(string name)
+    {
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].name == name) return children[i];
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].FindBelow(name) is { } found) return found;
         return null;
     }
 

@@ -831,6 +831,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             int q = k.RunStarts[r], end = k.RunStarts[r + 1];
             // Where each quad of the run would go into the same batch, the run goes there in one copy.
             if (StageRunWhole(k, q, end - q)) continue;
+            RunsStagedOneByOne++;
             var texture = k.Textures[q];
             var blend = k.Blends[q];
             for (; q < end; q++)
@@ -842,29 +843,85 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         return true;
     }
 
+    // For a run of kept quads being placed: which of its quads still walk down the open batches, and how many quads
+    // each has tested past a batch it may join.
+    private readonly int[] _runWalking = new int[MaxQuadsPerBatch];
+    private readonly int[] _runTested = new int[MaxQuadsPerBatch];
+
+    /// <summary>Runs of kept quads that went into their batch in one copy, and those staged quad by quad (since the renderer was made).</summary>
+    internal int RunsStagedWhole { get; private set; }
+    internal int RunsStagedOneByOne { get; private set; }
+
     /// <summary>
-    /// Stages a run of a record's quads (one picture and blend) into the batch each of them would join if staged one by
-    /// one, in one copy, when that batch is the same for all of them: walking down from the last open batch, batches
-    /// whose area the run's area misses block none of its quads, and the earliest of them with the run's picture,
-    /// blend and clipping is the one each quad joins, so long as no batch below the first one the run's area meets
-    /// could take them (else a new batch when none may). False, staging nothing, where that cannot be told so.
+    /// Stages a run of a record's quads (one picture and blend) in one copy into the batch each of them joins when staged
+    /// one by one, where that batch is the same for all of them. Every quad walks down from the last open batch as
+    /// <see cref="Stage(Texture2D, BlendState, in VertexPositionColorTexture, in VertexPositionColorTexture, in VertexPositionColorTexture, in VertexPositionColorTexture, in Bounds)"/>
+    /// walks: it would join the earliest batch of its picture, blend and clipping it passes, and stops at a batch holding
+    /// a quad it overlaps (or, past a batch it may join, once it has tested too many). The quads walk together, tested
+    /// one by one only at batches whose area meets the run's; once one has stopped, the rest must stop before they pass
+    /// another batch they could join, else they would not all go to one batch and false is given, staging nothing.
+    /// Quads of the run put into that batch before the others only make the others stop sooner, at that batch or
+    /// above it, and so change nothing.
     /// </summary>
     private bool StageRunWhole(KeptQuads k, int from, int quads)
     {
         if (_stagedCount + quads > MaxQuadsPerBatch) return false;
         var texture = k.Textures[from];
         var blend = k.Blends[from];
-        var area = k.QuadBounds[from];
-        for (int i = from + 1; i < from + quads; i++) area.Add(k.QuadBounds[i]);
-        int target = -1, j = _openCount - 1;
-        for (; j >= 0; j--)
+        var bounds = k.QuadBounds;
+        var area = bounds[from];
+        for (int i = from + 1; i < from + quads; i++) area.Add(bounds[i]);
+        // Below the earliest batch the run could join, nothing changes where its quads go: the walk ends there.
+        int earliest = 0;
+        while (earliest < _openCount && !Joinable(_open[earliest], texture, blend)) earliest++;
+        int target = -1;
+        bool stopped = false;
+        var walking = _runWalking;
+        var tested = _runTested;
+        int left = 0;
+        for (int j = _openCount - 1; j >= earliest; j--)
         {
             ref var b = ref _open[j];
-            if (Joinable(b, texture, blend)) target = j;
-            if (b.Area.Overlaps(area)) break;
+            if (Joinable(b, texture, blend))
+            {
+                // Quads still walking would join this batch, those that stopped the one above it.
+                if (stopped) return false;
+                target = j;
+                if (j == earliest) break;
+            }
+            if (!b.Area.Overlaps(area)) continue;
+            if (left == 0 && !stopped)
+            {
+                // The first batch the run's bounds reach: from here on its quads walk one by one.
+                left = quads;
+                for (int i = 0; i < quads; i++)
+                {
+                    walking[i] = from + i;
+                    tested[i] = 0;
+                }
+            }
+            for (int w = 0; w < left;)
+            {
+                ref readonly var qb = ref bounds[walking[w]];
+                bool stop = false;
+                if (b.Area.Overlaps(qb))
+                {
+                    if (target < 0) stop = AnyOverlaps(b.First, qb);
+                    else stop = (tested[w] += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b.First, qb);
+                }
+                if (!stop)
+                {
+                    w++;
+                    continue;
+                }
+                stopped = true;
+                left--;
+                walking[w] = walking[left];
+                tested[w] = tested[left];
+            }
+            // Every quad stopped: where they go is settled.
+            if (left == 0) break;
         }
-        for (int i = j - 1; i >= 0; i--)
-            if (Joinable(_open[i], texture, blend)) return false;
         if (target < 0)
         {
             if (_openCount == MaxOpenBatches) return false;
@@ -872,8 +929,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         ref var batch = ref _open[target];
         int first = _stagedCount;
-        Array.Copy(k.Vertices, from * 4, _staged, first * 4, quads * 4);
-        Array.Copy(k.QuadBounds, from, _stagedBounds, first, quads);
+        k.Vertices.AsSpan(from * 4, quads * 4).CopyTo(_staged.AsSpan(first * 4));
+        bounds.AsSpan(from, quads).CopyTo(_stagedBounds.AsSpan(first));
         for (int q = first; q < first + quads - 1; q++) _stagedNext[q] = q + 1;
         _stagedNext[first + quads - 1] = -1;
         if (batch.First < 0) batch.First = first;
@@ -883,6 +940,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         batch.Area.Add(area);
         _stagedCount += quads;
         _frameQuads += quads;
+        RunsStagedWhole++;
         return true;
     }
 

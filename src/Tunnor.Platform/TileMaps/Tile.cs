@@ -86,6 +86,7 @@ public sealed class Tile
     public void setFrameTextures(IEnumerable<Texture?>? frames)
     {
         _frames = frames?.ToArray() ?? Array.Empty<Texture?>();
+        Map?.TileFramesChanged();
         currentFrame = 0;
         _frameTime = 0;
         _direction = 1;

@@ -61,6 +61,7 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
         cellHeight = tileHeight;
         _tiles = new Tile?[mapWidth * mapHeight];
         _tileChanges++;
+        _framesChanged = true;
     }
 
     public Tile? getTile(int index) => index >= 0 && index < _tiles.Length ? _tiles[index] : null;
@@ -81,6 +82,7 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
         }
         _tiles[index] = tile;
         _tileChanges++;
+        _framesChanged = true;
     }
 
     // Counts the changes of the cells and of their tiles (each tile tells the map it was put into last).
@@ -116,8 +118,31 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
     /// <summary>Advances every tile's animation.</summary>
     public void update(float deltaMs)
     {
+        // A tile of fewer than two frames has nothing to play: a map holding none of more is not walked. A tile in two
+        // maps tells only the last of a new frame list, so such maps walk their tiles every time.
+        if (!_sharedTiles)
+        {
+            if (_framesChanged)
+            {
+                _framesChanged = false;
+                _holdsFrames = false;
+                foreach (var t in _tiles)
+                    if (t is { frameCount: > 1 })
+                    {
+                        _holdsFrames = true;
+                        break;
+                    }
+            }
+            if (!_holdsFrames) return;
+        }
         foreach (var t in _tiles) t?.update(deltaMs);
     }
+
+    // Whether a tile of the map may have more than one frame, and whether a cell or a tile's frame list changed since that was looked at.
+    private bool _holdsFrames;
+    private bool _framesChanged = true;
+
+    internal void TileFramesChanged() => _framesChanged = true;
 
     bool IUpdatable.UpdateEnabled => true;
 

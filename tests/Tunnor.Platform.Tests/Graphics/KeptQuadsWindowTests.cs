@@ -6,7 +6,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Platform.Tests.Graphics;
 
-/// <summary>Kept skin quads drawn again in a real window go into the batches that drawing them afresh gives.</summary>
+/// <summary>Kept skin quads drawn again in a real window go into the batches that drawing them afresh gives, a run of one picture in one copy where all its quads go to one batch.</summary>
 [Collection(ProcessStateCollection.Name)] // one window at a time: the window and its device are the process's
 public sealed class KeptQuadsWindowTests
 {
@@ -45,7 +45,7 @@ public sealed class KeptQuadsWindowTests
             // clear of the badges (it joins the panels' batch), a corner over the first badge (a new batch of the
             // frame's picture), a fourth panel clear of both (back to the panels' batch, the earliest it may join) and
             // a piece of frame between the badges, inside their batch's bounds but over neither (the panels' batch too).
-            Put("panel 1", 10, 10, 100, 60, Sliced());
+            var panel1 = Put("panel 1", 10, 10, 100, 60, Sliced());
             Put("panel 2", 120, 10, 100, 60, Sliced());
             Put("badge", 20, 20, 40, 20, new GuiTextureSkin { texture = badge, autoSize = false });
             Put("badge 2", 250, 120, 40, 20, new GuiTextureSkin { texture = badge, autoSize = false });
@@ -53,6 +53,13 @@ public sealed class KeptQuadsWindowTests
             Put("corner", 30, 25, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
             Put("panel 4", 300, 10, 100, 60, Sliced());
             Put("between", 150, 80, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
+            // A second corner over the second badge (after the first corner: it may go no lower, the badges being
+            // below), a row of 48 dots under everything (the badges' batch, now of 50 quads), and a piece of frame
+            // inside that batch's bounds but over none of its quads nor the panels': past the corners' batch it would
+            // test more quads than a quad may, so it goes with the corners.
+            Put("corner 2", 260, 125, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
+            for (int i = 0; i < 48; i++) Put("dot " + i, 10 + i * 9, 185, 4, 4, new GuiTextureSkin { texture = badge, autoSize = false });
+            Put("late", 300, 150, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
             var renderer = host.MonoGameGraphics!.Batcher;
             string[] Frame(int n)
             {
@@ -63,13 +70,31 @@ public sealed class KeptQuadsWindowTests
                 return File.ReadAllLines(file).Skip(4).ToArray();
             }
             var first = Frame(1);
-            // The panels' 36 quads and the piece between the badges, the badges, then the corner in a batch of its own.
-            string[] batches = { $"texture 0 {wide} 40", "batch 0 normal 0 37 0", $"texture 1 {wide} 20", "batch 1 normal 0 2 0", "batch 0 normal 0 1 0" };
+            // The panels' 36 quads and the piece between the badges, the badges and dots, then the corners and the late
+            // piece in a batch of their own.
+            string[] batches = { $"texture 0 {wide} 40", "batch 0 normal 0 37 0", $"texture 1 {wide} 20", "batch 1 normal 0 50 0", "batch 0 normal 0 3 0" };
             Assert.Equal(batches, first.Where(l => !l.StartsWith("q ", StringComparison.Ordinal)));
             // The panels' batch holds its quads in the order they were drawn: the fourth panel's, then the piece's.
             Assert.StartsWith("q 300 10 ", first[2 + 27]);
             Assert.StartsWith("q 150 80 170 80 150 90 ", first[2 + 36]);
-            for (int n = 2; n <= 3; n++) Assert.Equal(first, Frame(n));
+            Assert.Equal(new[] { "q 30 25 ", "q 260 125 ", "q 300 150 " }, first[^3..].Select(l => string.Join(' ', l.Split(' ')[..3]) + " "));
+            // Frame 2 draws each skin again from its record: every skin's quads go into their batch in one copy, the third
+            // panel's too (its bounds reach the badges' batch, its quads none of the badges). Later frames draw the kept
+            // GUI whole: the panels, then the badges, each in one copy (the first badge covers the first panel, the
+            // second goes on to a new batch with it), then the third panel, the corners, the fourth panel and the piece
+            // in one run of the frame's picture, staged quad by quad, as the corners go to a batch of their own; then the
+            // dots and the late piece, each in one copy.
+            for (int n = 2; n <= 6; n++)
+            {
+                int whole = renderer.RunsStagedWhole, single = renderer.RunsStagedOneByOne;
+                Assert.Equal(first, Frame(n));
+                Assert.Equal(36 + 1 + 50 + 3, renderer.QuadCount);
+                Assert.Equal(n == 2 ? (58, 0) : (4, 1), (renderer.RunsStagedWhole - whole, renderer.RunsStagedOneByOne - single));
+            }
+            // With the first panel hidden the others' kept quads are staged nine places earlier: the same quads, less its nine.
+            panel1.visible = false;
+            var expected = first.Where((_, i) => i < 2 || i > 10).Select(l => l == "batch 0 normal 0 37 0" ? "batch 0 normal 0 28 0" : l);
+            Assert.Equal(expected, Frame(7));
         }
         finally
         {

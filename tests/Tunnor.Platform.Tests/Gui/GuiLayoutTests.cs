@@ -84,7 +84,13 @@ public class GuiLayoutTests
         var root = Root(kit, """
             <element name="questMiddleBg"><element name="x"><element name="questDetailBottom"><element name="label"/></element></element></element>
             <element name="label"/>
+            <element name="a"><element name="b"><element name="n"/></element></element>
+            <element name="c"><element name="n"/></element>
             """);
+        // A child of that name comes before any deeper one; below the children, each child's whole subtree in turn.
+        Assert.Same(root.getChildAt(1), root.getChildByName("label", true));
+        Assert.Equal("b", root.getChildByName("n", true)!.parent!.name);
+        Assert.Equal("c", root.getChildByName("c->n")!.parent!.name);
         Assert.Null(root.getChildByName("questDetailBottom"));
         Assert.NotNull(root.getChildByName("questDetailBottom", true));
         var viaPath = root.getChildByName("questMiddleBg->questDetailBottom->label");

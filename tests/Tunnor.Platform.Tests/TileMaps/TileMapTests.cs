@@ -56,6 +56,37 @@ public class TileMapTests
     }
 
     [Fact]
+    public void A_map_plays_the_tiles_given_frames_after_it_last_played_and_those_it_shares_with_another_map()
+    {
+        using var f = new SceneFixture();
+        var map = new TileMap();
+        map.setTiles(3, 1, 60, 60);
+        var still = map.createTile(0);
+        still.setFrameTextures(Frames(f, 1));
+        map.update(150);
+        // A tile in the map given three frames, and a playing tile put into the map, play from the next update on.
+        still.setFrameTextures(Frames(f, 3));
+        var put = new Tile { frameDuration = 50 };
+        put.setFrameTextures(Frames(f, 4));
+        still.frameDuration = 100;
+        map.setTile(1, put);
+        map.update(150);
+        Assert.Equal((1, 3), (still.currentFrame, put.currentFrame));
+        // A tile also put into a second map is told only to that one of a new frame list; the first still plays it.
+        var first = new TileMap();
+        first.setTiles(1, 1, 60, 60);
+        var shared = first.createTile(0);
+        var second = new TileMap();
+        second.setTiles(1, 1, 60, 60);
+        second.setTile(0, shared);
+        first.update(10);
+        shared.frameDuration = 100;
+        shared.setFrameTextures(Frames(f, 3));
+        first.update(150);
+        Assert.Equal(1, shared.currentFrame);
+    }
+
+    [Fact]
     public void Tiles_draw_at_their_anchor_cell_on_a_centred_map_and_touches_give_cells()
     {
         using var f = new SceneFixture();
