@@ -165,19 +165,74 @@ public class DataStackTask
     /// <summary>The game's task this one is (<see cref="Tunnor.Common.Tasks.GameTasks"/>), once its action is written.</summary>
     public Tunnor.Common.Tasks.GameTask? definition { get; private set; }
 
+    /// <summary>The markup of the task's action and fields, once its action is written.</summary>
+    private ActionMarkup? _markup;
+
     /// <summary>Appends "&lt;action&gt;name&lt;/action&gt;\n"; an action the game's task table lacks is reported.</summary>
     public DataStackTask action(string name)
     {
         // tasks come in runs of one action: the last name looked up is taken as it is
-        var last = s_lastAction;
-        if (last != null && ReferenceEquals(last.Item1, name)) definition = last.Item2;
-        else s_lastAction = Tuple.Create(name, definition = Tunnor.Common.Tasks.GameTasks.Find(name));
+        var markup = s_lastAction;
+        if (markup == null || !ReferenceEquals(markup.name, name)) s_lastAction = markup = ActionMarkup.of(name);
+        _markup = markup;
+        definition = markup.definition;
         if (definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
-        return element(Tunnor.Common.Tasks.TaskFields.ACTION, name);
+        if (markup.actionElement is not { } element) return this.element(Tunnor.Common.Tasks.TaskFields.ACTION, name);
+        write(element);
+        return this;
     }
 
-    /// <summary>The last action name looked up in the task table and what it found.</summary>
-    private static volatile Tuple<string, Tunnor.Common.Tasks.GameTask?>? s_lastAction;
+    /// <summary>The markup of the last action name looked up.</summary>
+    private static volatile ActionMarkup? s_lastAction;
+
+    /// <summary>
+    /// An action name, the game's task it names and the UTF-8 markup its elements are written with: its action element
+    /// and the opening and closing tags of each of the task's fields, made once for each task of the table.
+    /// </summary>
+    private sealed class ActionMarkup
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ActionMarkup> Known = new(StringComparer.Ordinal);
+
+        public readonly string name;
+        public readonly Tunnor.Common.Tasks.GameTask? definition;
+
+        /// <summary>"&lt;action&gt;name&lt;/action&gt;\n", or none when the name has characters that need care.</summary>
+        public readonly byte[]? actionElement;
+
+        /// <summary>The task's fields, as the process's one copy of each name (the one a literal of the callers is).</summary>
+        private readonly string[] _fields;
+        public readonly byte[][] opens;
+        public readonly byte[][] closes;
+
+        private ActionMarkup(string name, Tunnor.Common.Tasks.GameTask? definition)
+        {
+            this.name = name;
+            this.definition = definition;
+            if (firstNeedingCare(name) < 0)
+                actionElement = Encoding.UTF8.GetBytes("<" + Tunnor.Common.Tasks.TaskFields.ACTION + ">" + name + "</" + Tunnor.Common.Tasks.TaskFields.ACTION + ">\n");
+            _fields = definition == null ? Array.Empty<string>() : definition.Fields.Select(string.Intern).ToArray();
+            opens = _fields.Select(static f => Encoding.UTF8.GetBytes("<" + f + ">")).ToArray();
+            closes = _fields.Select(static f => Encoding.UTF8.GetBytes("</" + f + ">\n")).ToArray();
+        }
+
+        /// <summary>The markup of an action name: kept for a name of the table, made anew for any other.</summary>
+        public static ActionMarkup of(string name)
+        {
+            if (Known.TryGetValue(name, out var known)) return known;
+            var definition = Tunnor.Common.Tasks.GameTasks.Find(name);
+            var markup = new ActionMarkup(name, definition);
+            return definition == null ? markup : Known.GetOrAdd(name, markup);
+        }
+
+        /// <summary>Where the field given as the one copy of its name is among the task's, or -1 (any other text too).</summary>
+        public int fieldOf(string field)
+        {
+            var fields = _fields;
+            for (int i = 0; i < fields.Length; i++)
+                if (ReferenceEquals(fields[i], field)) return i;
+            return -1;
+        }
+    }
 
     /// <summary>Reports a field the task's table entry does not list.</summary>
     private void checkField(string name)
@@ -189,18 +244,41 @@ public class DataStackTask
     /// <summary>Appends one element holding a text written as XML character data.</summary>
     public DataStackTask element(string name, string? value)
     {
-        checkField(name);
-        open(name);
-        writeEscaped(value ?? "null");
-        close(name);
+        string text = value ?? "null";
+        int field = _markup?.fieldOf(name) ?? -1;
+        if (field < 0)
+        {
+            checkField(name);
+            open(name);
+            writeEscaped(text);
+            close(name);
+            return this;
+        }
+        // a field of the task: its tags as they were made for it
+        write(_markup!.opens[field]);
+        writeEscaped(text);
+        write(_markup.closes[field]);
         return this;
     }
 
     /// <summary>Appends one element holding an integer in decimal.</summary>
     public DataStackTask element(string name, long value)
     {
-        // digits and a minus sign need no escaping: the element is written in one go, after one room check for its six
-        // marks ("<", ">", "</", ">" and the line break), the name twice and the longest number
+        // digits and a minus sign need no escaping: the element is written in one go, after one room check for its
+        // tags and the longest number
+        int field = _markup?.fieldOf(name) ?? -1;
+        if (field >= 0)
+        {
+            var open = _markup!.opens[field];
+            var close = _markup.closes[field];
+            var room = this.room(open.Length + MAX_DIGITS + close.Length);
+            open.CopyTo(room.AsSpan(_length));
+            int end = putDigits(room, _length + open.Length, value);
+            close.CopyTo(room.AsSpan(end));
+            _length = end + close.Length;
+            return this;
+        }
+        // six marks ("<", ">", "</", ">" and the line break), the name twice and the longest number
         checkField(name);
         var bytes = room(2 * MAX_BYTES_PER_UNIT * name.Length + 6 + MAX_DIGITS);
         int at = putDigits(bytes, putOpen(bytes, _length, name), value);

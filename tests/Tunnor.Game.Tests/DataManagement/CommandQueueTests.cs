@@ -415,6 +415,38 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
+    public void Fields_of_a_task_of_the_table_are_written_as_any_element_whichever_action_came_before()
+    {
+        // the mine task's own fields given as literals and as texts made anew, a field it lacks, tasks of other actions
+        // between (one the table lacks, one whose name needs escaping)
+        ServerTime.setTimestamp(7);
+        static string made(string text) => new(text.AsSpan());
+        static string mine(string action, string row, string curRow, string ad, string column, string stamina) =>
+            new DataStackTask("m").action(action).element(row, -3).element(curRow, 41).element(ad, "a<b&c>").element(column, 2147483648L)
+                .element("extra", "x").element(stamina, 0).finish().xml_string;
+        const string mineText = "\n<task>\n<action>mine</action>\n<row>-3</row>\n<cur_row>41</cur_row>\n<video_ad_def_id>a&lt;b&amp;c&gt;</video_ad_def_id>\n" +
+                                "<column>2147483648</column>\n<extra>x</extra>\n<stamina>0</stamina>\n<time>7</time>\n</task>\n";
+        string[] written =
+        {
+            mine("mine", "row", "cur_row", "video_ad_def_id", "column", "stamina"),
+            new DataStackTask("p").action("ping").element("n", 5).finish().xml_string,
+            mine(made("mine"), made("row"), made("cur_row"), made("video_ad_def_id"), made("column"), made("stamina")),
+            new DataStackTask("u").action("no_such_task").element("row", 1).element("row", "r").finish().xml_string,
+            new DataStackTask("e").action("a<b").finish().xml_string,
+            mine("mine", "row", "cur_row", "video_ad_def_id", "column", "stamina"),
+        };
+        Assert.Equal(new[]
+        {
+            mineText,
+            "\n<task>\n<action>ping</action>\n<n>5</n>\n<time>7</time>\n</task>\n",
+            mineText,
+            "\n<task>\n<action>no_such_task</action>\n<row>1</row>\n<row>r</row>\n<time>7</time>\n</task>\n",
+            "\n<task>\n<action>a&lt;b</action>\n<time>7</time>\n</task>\n",
+            mineText,
+        }, written);
+    }
+
+    [Fact]
     public void Default_tasks_gather_and_an_at_once_task_is_never_postponed()
     {
         login();
