@@ -46,9 +46,9 @@ public class DataStackTask
     private static readonly byte[] TimeOpen = Encoding.UTF8.GetBytes("<" + Tunnor.Common.Tasks.TaskFields.TIME + ">");
     private static readonly byte[] TaskTail = Encoding.UTF8.GetBytes("</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
 
-    /// <summary>The buffer of the last finished task on this thread, for the next one.</summary>
+    /// <summary>What the tasks of this thread keep for the next one: the last finished task's buffer and time text.</summary>
     [ThreadStatic]
-    private static byte[]? t_spareBytes;
+    private static ThreadKept? t_kept;
 
     /// <summary>The fragment being written, as UTF-8 (its first <see cref="_length"/> bytes); none once finished or set.</summary>
     private byte[]? _open;
@@ -60,8 +60,13 @@ public class DataStackTask
     public DataStackTask(string info)
     {
         this.info = info;
-        _open = t_spareBytes ?? new byte[TYPICAL_LENGTH];
-        t_spareBytes = null;
+        var kept = t_kept;
+        if (kept?.spare is { } spare)
+        {
+            _open = spare;
+            kept.spare = null;
+        }
+        else _open = new byte[TYPICAL_LENGTH];
         TaskHead.CopyTo(_open, 0);
         _length = TaskHead.Length;
         timestamp = ServerTime.getTimestamp();
@@ -320,14 +325,19 @@ public class DataStackTask
     /// <summary>Appends "&lt;time&gt;", the task's timestamp, "&lt;/time&gt;\n" and "&lt;/task&gt;\n".</summary>
     public DataStackTask finish()
     {
-        write(TimeOpen);
-        writeTime(timestamp);
-        write(TaskTail);
-        var bytes = _open!;
-        _utf8 = bytes.AsSpan(0, _length).ToArray();
+        var kept = t_kept ??= new ThreadKept();
+        var time = timeText(kept, timestamp);
+        var bytes = room(TimeOpen.Length + time.Length + TaskTail.Length);
+        int at = _length;
+        TimeOpen.CopyTo(bytes.AsSpan(at));
+        at += TimeOpen.Length;
+        time.CopyTo(bytes.AsSpan(at));
+        at += time.Length;
+        TaskTail.CopyTo(bytes.AsSpan(at));
+        _utf8 = bytes.AsSpan(0, at + TaskTail.Length).ToArray();
         _open = null;
         _length = 0;
-        if (bytes.Length <= KEPT_LENGTH) t_spareBytes = bytes;
+        if (bytes.Length <= KEPT_LENGTH) kept.spare = bytes;
         return this;
     }
 
@@ -342,36 +352,36 @@ public class DataStackTask
     private static bool isWholeDigits(double value) =>
         value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value));
 
-    /// <summary>Writes <see cref="formatTime"/> of the value; whole seconds are written in place.</summary>
-    private void writeTime(double value)
+    /// <summary>The UTF-8 bytes of <see cref="formatTime"/> of the value, kept for the next task of the thread.</summary>
+    private static ReadOnlySpan<byte> timeText(ThreadKept kept, double value)
     {
         // the tasks of a batch are mostly made within the same second: the last time's text is kept on the thread
-        var last = t_lastTime ??= new TimeText();
         long bits = BitConverter.DoubleToInt64Bits(value);
-        if (last.length == 0 || last.bits != bits)
+        if (kept.timeLength == 0 || kept.timeBits != bits)
         {
-            if (isWholeDigits(value)) last.length = putDigits(last.bytes, 0, (long)value);
+            if (isWholeDigits(value)) kept.timeLength = putDigits(kept.timeBytes, 0, (long)value);
             else
             {
                 string text = ReflectUtil.floatToString(value);
-                if (MAX_BYTES_PER_UNIT * text.Length > last.bytes.Length) last.bytes = new byte[MAX_BYTES_PER_UNIT * text.Length];
-                last.length = put(last.bytes, 0, text);
+                if (MAX_BYTES_PER_UNIT * text.Length > kept.timeBytes.Length) kept.timeBytes = new byte[MAX_BYTES_PER_UNIT * text.Length];
+                kept.timeLength = put(kept.timeBytes, 0, text);
             }
-            last.bits = bits;
+            kept.timeBits = bits;
         }
-        write(last.bytes.AsSpan(0, last.length));
+        return kept.timeBytes.AsSpan(0, kept.timeLength);
     }
 
-    /// <summary>The text of the last time a task of this thread was stamped with.</summary>
-    private sealed class TimeText
+    /// <summary>What the tasks of one thread keep for the next one.</summary>
+    private sealed class ThreadKept
     {
-        public long bits;
-        public byte[] bytes = new byte[MAX_DIGITS];
-        public int length;
-    }
+        /// <summary>The buffer of the last finished task, for the next one to write into.</summary>
+        public byte[]? spare;
 
-    [ThreadStatic]
-    private static TimeText? t_lastTime;
+        /// <summary>The last time a task was stamped with, and its text.</summary>
+        public long timeBits;
+        public byte[] timeBytes = new byte[MAX_DIGITS];
+        public int timeLength;
+    }
 
     private static readonly System.Buffers.SearchValues<char> NeedsCare = System.Buffers.SearchValues.Create(
         "&<>\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u000B\u000C\u000E\u000F" +

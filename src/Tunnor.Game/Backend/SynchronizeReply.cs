@@ -284,10 +284,21 @@ public sealed class SynchronizeReply : IDisposable
     {
         end = 0;
         if (at >= json.Length || json[at] != '"') return false;
-        var rest = json.Slice(at + 1);
-        int length = rest.IndexOfAny(QuoteOrEscape);
-        if (length < 0 || rest[length] != '"') return false;
-        end = at + 1 + length;
+        // an answer's texts are short: their first bytes are looked at one by one, a longer rest is searched
+        int i = at + 1;
+        for (int shortEnd = Math.Min(json.Length, i + 32); i < shortEnd; i++)
+        {
+            byte b = json[i];
+            if (b == '"')
+            {
+                end = i;
+                return true;
+            }
+            if (b == '\\' || b < 0x20) return false;
+        }
+        int length = json.Slice(i).IndexOfAny(QuoteOrEscape);
+        if (length < 0 || json[i + length] != '"') return false;
+        end = i + length;
         return true;
     }
 

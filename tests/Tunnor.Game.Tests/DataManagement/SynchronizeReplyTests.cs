@@ -46,6 +46,7 @@ public class SynchronizeReplyTests
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"}")]
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"}} {}")]
     [InlineData("{\"tasks_id\":1,,\"task_0\":{}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\",\"desc\":\"a text longer than the first bytes looked at\u0001\"}}")]
     public void A_reply_the_strict_parse_refuses_is_refused(string text)
     {
         Assert.ThrowsAny<JsonException>(() => StrictJson.parseObject(text));
@@ -87,6 +88,10 @@ public class SynchronizeReplyTests
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"a\":\"\",\"b\":\"\",\"c\":\"\",\"d\":\"\",\"e\":\"\",\"f\":\"\",\"g\":\"\",\"result\":\"OK\",\"action\":\"mine\"}}", "0 mine OK")]
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"mine\"},\"task_1\":{\"action\":\"mine\"},\"task_2\":{\"action\":\"no_such_task\"},\"task_3\":{\"action\":\"mine\",\"result\":\"OKAY\"}}", "0 mine |1 mine |2 no_such_task |3 mine OKAY")]
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"mi\\u006ee\",\"result\":\"\\u004FK\"},\"task_1\":{\"action\":\"ping\",\"result\":null}}", "0 mine OK|1 ping ")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"mine\",\"desc\":\"a text longer than the first bytes looked at\",\"result\":\"OK\"}," +
+                "\"task_1\":{\"desc\":\"a text longer than the first bytes looked at\\n\",\"action\":\"ping\"}," +
+                "\"task_2\":{\"action\":\"an_action_name_longer_than_any_of_the_table_and_longer_than_sixty_four_bytes\"}}",
+        "0 mine OK|1 ping |2 an_action_name_longer_than_any_of_the_table_and_longer_than_sixty_four_bytes ")]
     [InlineData("{\"tasks_id\":1,\"task_01\":{\"action\":\"x\"},\"task_2147483648\":{},\"task_\":{},\"task_0\":\"OK\",\"task_1\":{\"action\":5,\"result\":\"OK\"}}", "0 - -|1 5 OK")]
     public void Each_answer_reads_its_index_action_and_result_as_the_object_gives_them(string text, string expected)
     {
