@@ -231,15 +231,14 @@ internal static class FormBody
     {
         int done = 0;
         int to = at;
-        ref byte source = ref MemoryMarshal.GetReference(utf8);
-        ref byte target = ref MemoryMarshal.GetArrayDataReference(body);
-        ref byte picks = ref MemoryMarshal.GetArrayDataReference(QuadPicks);
+        ReadOnlySpan<byte> picks = QuadPicks;
         var hex = Vector128.Create(Hex);
         // the block's twelve lanes; the last four read as zero
         var block = Vector128.Create(ulong.MaxValue, uint.MaxValue).AsByte();
         while (done <= utf8.Length - 16 && to <= body.Length - BLOCK_REACH)
         {
-            var v = Vector128.LoadUnsafe(ref source, (nuint)done) & block;
+            // every read and store is checked against its span's end
+            var v = Vector128.Create(utf8.Slice(done)) & block;
             var escaped = Escaped(v) & block;
             var first = Vector128.ConditionalSelect(escaped, Vector128.Create((byte)'%'),
                 Vector128.ConditionalSelect(Vector128.Equals(v, Vector128.Create((byte)' ')), Vector128.Create((byte)'+'), v));
@@ -247,15 +246,15 @@ internal static class FormBody
             done += BLOCK;
             if (mask == 0)
             {
-                first.StoreUnsafe(ref target, (nuint)to);
+                first.CopyTo(body.AsSpan(to));
                 to += BLOCK;
                 continue;
             }
             var high = Vector128.ShuffleNative(hex, Vector128.ShiftRightLogical(v, 4)) & block;
             var low = Vector128.ShuffleNative(hex, v & Vector128.Create((byte)0x0F)) & block;
-            to = Quad(first, high, low, ref picks, 0, mask & 0xF, ref target, to);
-            to = Quad(first, high, low, ref picks, 1, mask >> 4 & 0xF, ref target, to);
-            to = Quad(first, high, low, ref picks, 2, mask >> 8, ref target, to);
+            to = Quad(first, high, low, picks, 0, mask & 0xF, body, to);
+            to = Quad(first, high, low, picks, 1, mask >> 4 & 0xF, body, to);
+            to = Quad(first, high, low, picks, 2, mask >> 8, body, to);
         }
         at = to;
         return done;
@@ -263,14 +262,14 @@ internal static class FormBody
 
     /// <summary>Stores one quad's written bytes (and zeros after them, up to sixteen) at <paramref name="to"/>; returns where they end.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Quad(Vector128<byte> first, Vector128<byte> high, Vector128<byte> low, ref byte picks, int quad, uint escaped,
-        ref byte target, int to)
+    private static int Quad(Vector128<byte> first, Vector128<byte> high, Vector128<byte> low, ReadOnlySpan<byte> picks, int quad, uint escaped,
+        byte[] body, int to)
     {
-        ref byte rows = ref Unsafe.Add(ref picks, (quad * 16 + (int)escaped) * 48);
-        var written = Vector128.ShuffleNative(first, Vector128.LoadUnsafe(ref rows))
-                      | Vector128.ShuffleNative(high, Vector128.LoadUnsafe(ref rows, 16))
-                      | Vector128.ShuffleNative(low, Vector128.LoadUnsafe(ref rows, 32));
-        written.StoreUnsafe(ref target, (nuint)to);
+        var rows = picks.Slice((quad * 16 + (int)escaped) * 48, 48);
+        var written = Vector128.ShuffleNative(first, Vector128.Create(rows))
+                      | Vector128.ShuffleNative(high, Vector128.Create(rows.Slice(16)))
+                      | Vector128.ShuffleNative(low, Vector128.Create(rows.Slice(32)));
+        written.CopyTo(body.AsSpan(to));
         return to + 4 + 2 * BitOperations.PopCount(escaped);
     }
 
