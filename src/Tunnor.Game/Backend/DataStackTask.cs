@@ -168,7 +168,7 @@ public class DataStackTask
     private void close(string name) => _length = putClose(room(MAX_BYTES_PER_UNIT * name.Length + 4), _length, name);
 
     /// <summary>The game's task this one is (<see cref="Tunnor.Common.Tasks.GameTasks"/>), once its action is written.</summary>
-    public Tunnor.Common.Tasks.GameTask? definition { get; private set; }
+    public Tunnor.Common.Tasks.GameTask? definition => _markup?.definition;
 
     /// <summary>The markup of the task's action and fields, once its action is written.</summary>
     private ActionMarkup? _markup;
@@ -180,8 +180,7 @@ public class DataStackTask
         var markup = s_lastAction;
         if (markup == null || !ReferenceEquals(markup.name, name)) s_lastAction = markup = ActionMarkup.of(name);
         _markup = markup;
-        definition = markup.definition;
-        if (definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
+        if (markup.definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
         if (markup.actionElement is not { } element) return this.element(Tunnor.Common.Tasks.TaskFields.ACTION, name);
         write(element);
         return this;
