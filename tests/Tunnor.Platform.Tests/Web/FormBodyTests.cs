@@ -89,7 +89,7 @@ public class FormBodyTests
     public async Task Every_pattern_of_escaped_and_kept_bytes_in_a_piece_is_sent_as_the_standard_form_content_writes_it()
     {
         // twelve bytes after each other in every mix of escaped and kept ones (blanks among the kept), each pattern a
-        // piece of its own with four more bytes after it, the whole value once before another field and once last
+        // piece of its own with four more bytes after it: alone, and all of them once before another field and once last
         const string escapes = "<\n/&%+=\u007F";
         const string keptOnes = "aZ0-._~ ";
         var pieces = new List<byte[]>();
@@ -102,6 +102,9 @@ public class FormBodyTests
             piece.Append("q<r ");
             pieces.Add(Encoding.UTF8.GetBytes(piece.ToString()));
             value.Append(piece);
+            // the pattern alone, ending the body
+            var alone = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("x", piece.ToString()) }).ReadAsByteArrayAsync();
+            Assert.Equal(alone, FormBody.Encode(new List<FormField> { new("x", new[] { pieces[^1] }) }));
         }
         var before = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("xml", value.ToString()), new("n", "1") }).ReadAsByteArrayAsync();
         Assert.Equal(before, FormBody.Encode(new List<FormField> { new("xml", pieces), new("n", "1") }));
