@@ -46,6 +46,8 @@ public class SynchronizeReplyTests
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"}")]
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"}} {}")]
     [InlineData("{\"tasks_id\":1,,\"task_0\":{}}")]
+    [InlineData("{,\"task_0\":{\"action\":\"ping\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"desc\":\"a text longer than the first bytes looked at\u0001,\"x\":\"y\"}}")]
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\",\"desc\":\"a text longer than the first bytes looked at\u0001\"}}")]
     public void A_reply_the_strict_parse_refuses_is_refused(string text)
     {
