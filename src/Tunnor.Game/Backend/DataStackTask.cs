@@ -46,9 +46,9 @@ public class DataStackTask
     private static readonly byte[] TimeOpen = Encoding.UTF8.GetBytes("<" + Tunnor.Common.Tasks.TaskFields.TIME + ">");
     private static readonly byte[] TaskTail = Encoding.UTF8.GetBytes("</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
 
-    /// <summary>The buffer of the last finished task on this thread, for the next one.</summary>
+    /// <summary>What the tasks of this thread keep for the next one: the last finished task's buffer and time text.</summary>
     [ThreadStatic]
-    private static byte[]? t_spareBytes;
+    private static ThreadKept? t_kept;
 
     /// <summary>The fragment being written, as UTF-8 (its first <see cref="_length"/> bytes); none once finished or set.</summary>
     private byte[]? _open;
@@ -60,8 +60,13 @@ public class DataStackTask
     public DataStackTask(string info)
     {
         this.info = info;
-        _open = t_spareBytes ?? new byte[TYPICAL_LENGTH];
-        t_spareBytes = null;
+        var kept = t_kept;
+        if (kept?.spare is { } spare)
+        {
+            _open = spare;
+            kept.spare = null;
+        }
+        else _open = new byte[TYPICAL_LENGTH];
         TaskHead.CopyTo(_open, 0);
         _length = TaskHead.Length;
         timestamp = ServerTime.getTimestamp();
@@ -163,21 +168,75 @@ public class DataStackTask
     private void close(string name) => _length = putClose(room(MAX_BYTES_PER_UNIT * name.Length + 4), _length, name);
 
     /// <summary>The game's task this one is (<see cref="Tunnor.Common.Tasks.GameTasks"/>), once its action is written.</summary>
-    public Tunnor.Common.Tasks.GameTask? definition { get; private set; }
+    public Tunnor.Common.Tasks.GameTask? definition => _markup?.definition;
+
+    /// <summary>The markup of the task's action and fields, once its action is written.</summary>
+    private ActionMarkup? _markup;
 
     /// <summary>Appends "&lt;action&gt;name&lt;/action&gt;\n"; an action the game's task table lacks is reported.</summary>
     public DataStackTask action(string name)
     {
         // tasks come in runs of one action: the last name looked up is taken as it is
-        var last = s_lastAction;
-        if (last != null && ReferenceEquals(last.Item1, name)) definition = last.Item2;
-        else s_lastAction = Tuple.Create(name, definition = Tunnor.Common.Tasks.GameTasks.Find(name));
-        if (definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
-        return element(Tunnor.Common.Tasks.TaskFields.ACTION, name);
+        var markup = s_lastAction;
+        if (markup == null || !ReferenceEquals(markup.name, name)) s_lastAction = markup = ActionMarkup.of(name);
+        _markup = markup;
+        if (markup.definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
+        if (markup.actionElement is not { } element) return this.element(Tunnor.Common.Tasks.TaskFields.ACTION, name);
+        write(element);
+        return this;
     }
 
-    /// <summary>The last action name looked up in the task table and what it found.</summary>
-    private static volatile Tuple<string, Tunnor.Common.Tasks.GameTask?>? s_lastAction;
+    /// <summary>The markup of the last action name looked up.</summary>
+    private static volatile ActionMarkup? s_lastAction;
+
+    /// <summary>
+    /// An action name, the game's task it names and the UTF-8 markup its elements are written with: its action element
+    /// and the opening and closing tags of each of the task's fields, made once for each task of the table.
+    /// </summary>
+    private sealed class ActionMarkup
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ActionMarkup> Known = new(StringComparer.Ordinal);
+
+        public readonly string name;
+        public readonly Tunnor.Common.Tasks.GameTask? definition;
+
+        /// <summary>"&lt;action&gt;name&lt;/action&gt;\n", or none when the name has characters that need care.</summary>
+        public readonly byte[]? actionElement;
+
+        /// <summary>The task's fields, as the process's one copy of each name (the one a literal of the callers is).</summary>
+        private readonly string[] _fields;
+        public readonly byte[][] opens;
+        public readonly byte[][] closes;
+
+        private ActionMarkup(string name, Tunnor.Common.Tasks.GameTask? definition)
+        {
+            this.name = name;
+            this.definition = definition;
+            if (firstNeedingCare(name) < 0)
+                actionElement = Encoding.UTF8.GetBytes("<" + Tunnor.Common.Tasks.TaskFields.ACTION + ">" + name + "</" + Tunnor.Common.Tasks.TaskFields.ACTION + ">\n");
+            _fields = definition == null ? Array.Empty<string>() : definition.Fields.Select(string.Intern).ToArray();
+            opens = _fields.Select(static f => Encoding.UTF8.GetBytes("<" + f + ">")).ToArray();
+            closes = _fields.Select(static f => Encoding.UTF8.GetBytes("</" + f + ">\n")).ToArray();
+        }
+
+        /// <summary>The markup of an action name: kept for a name of the table, made anew for any other.</summary>
+        public static ActionMarkup of(string name)
+        {
+            if (Known.TryGetValue(name, out var known)) return known;
+            var definition = Tunnor.Common.Tasks.GameTasks.Find(name);
+            var markup = new ActionMarkup(name, definition);
+            return definition == null ? markup : Known.GetOrAdd(name, markup);
+        }
+
+        /// <summary>Where the field given as the one copy of its name is among the task's, or -1 (any other text too).</summary>
+        public int fieldOf(string field)
+        {
+            var fields = _fields;
+            for (int i = 0; i < fields.Length; i++)
+                if (ReferenceEquals(fields[i], field)) return i;
+            return -1;
+        }
+    }
 
     /// <summary>Reports a field the task's table entry does not list.</summary>
     private void checkField(string name)
@@ -189,18 +248,41 @@ public class DataStackTask
     /// <summary>Appends one element holding a text written as XML character data.</summary>
     public DataStackTask element(string name, string? value)
     {
-        checkField(name);
-        open(name);
-        writeEscaped(value ?? "null");
-        close(name);
+        string text = value ?? "null";
+        int field = _markup?.fieldOf(name) ?? -1;
+        if (field < 0)
+        {
+            checkField(name);
+            open(name);
+            writeEscaped(text);
+            close(name);
+            return this;
+        }
+        // a field of the task: its tags as they were made for it
+        write(_markup!.opens[field]);
+        writeEscaped(text);
+        write(_markup.closes[field]);
         return this;
     }
 
     /// <summary>Appends one element holding an integer in decimal.</summary>
     public DataStackTask element(string name, long value)
     {
-        // digits and a minus sign need no escaping: the element is written in one go, after one room check for its six
-        // marks ("<", ">", "</", ">" and the line break), the name twice and the longest number
+        // digits and a minus sign need no escaping: the element is written in one go, after one room check for its
+        // tags and the longest number
+        int field = _markup?.fieldOf(name) ?? -1;
+        if (field >= 0)
+        {
+            var open = _markup!.opens[field];
+            var close = _markup.closes[field];
+            var room = this.room(open.Length + MAX_DIGITS + close.Length);
+            open.CopyTo(room.AsSpan(_length));
+            int end = putDigits(room, _length + open.Length, value);
+            close.CopyTo(room.AsSpan(end));
+            _length = end + close.Length;
+            return this;
+        }
+        // six marks ("<", ">", "</", ">" and the line break), the name twice and the longest number
         checkField(name);
         var bytes = room(2 * MAX_BYTES_PER_UNIT * name.Length + 6 + MAX_DIGITS);
         int at = putDigits(bytes, putOpen(bytes, _length, name), value);
@@ -242,14 +324,19 @@ public class DataStackTask
     /// <summary>Appends "&lt;time&gt;", the task's timestamp, "&lt;/time&gt;\n" and "&lt;/task&gt;\n".</summary>
     public DataStackTask finish()
     {
-        write(TimeOpen);
-        writeTime(timestamp);
-        write(TaskTail);
-        var bytes = _open!;
-        _utf8 = bytes.AsSpan(0, _length).ToArray();
+        var kept = t_kept ??= new ThreadKept();
+        var time = timeText(kept, timestamp);
+        var bytes = room(TimeOpen.Length + time.Length + TaskTail.Length);
+        int at = _length;
+        TimeOpen.CopyTo(bytes.AsSpan(at));
+        at += TimeOpen.Length;
+        time.CopyTo(bytes.AsSpan(at));
+        at += time.Length;
+        TaskTail.CopyTo(bytes.AsSpan(at));
+        _utf8 = bytes.AsSpan(0, at + TaskTail.Length).ToArray();
         _open = null;
         _length = 0;
-        if (bytes.Length <= KEPT_LENGTH) t_spareBytes = bytes;
+        if (bytes.Length <= KEPT_LENGTH) kept.spare = bytes;
         return this;
     }
 
@@ -264,36 +351,36 @@ public class DataStackTask
     private static bool isWholeDigits(double value) =>
         value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value));
 
-    /// <summary>Writes <see cref="formatTime"/> of the value; whole seconds are written in place.</summary>
-    private void writeTime(double value)
+    /// <summary>The UTF-8 bytes of <see cref="formatTime"/> of the value, kept for the next task of the thread.</summary>
+    private static ReadOnlySpan<byte> timeText(ThreadKept kept, double value)
     {
         // the tasks of a batch are mostly made within the same second: the last time's text is kept on the thread
-        var last = t_lastTime ??= new TimeText();
         long bits = BitConverter.DoubleToInt64Bits(value);
-        if (last.length == 0 || last.bits != bits)
+        if (kept.timeLength == 0 || kept.timeBits != bits)
         {
-            if (isWholeDigits(value)) last.length = putDigits(last.bytes, 0, (long)value);
+            if (isWholeDigits(value)) kept.timeLength = putDigits(kept.timeBytes, 0, (long)value);
             else
             {
                 string text = ReflectUtil.floatToString(value);
-                if (MAX_BYTES_PER_UNIT * text.Length > last.bytes.Length) last.bytes = new byte[MAX_BYTES_PER_UNIT * text.Length];
-                last.length = put(last.bytes, 0, text);
+                if (MAX_BYTES_PER_UNIT * text.Length > kept.timeBytes.Length) kept.timeBytes = new byte[MAX_BYTES_PER_UNIT * text.Length];
+                kept.timeLength = put(kept.timeBytes, 0, text);
             }
-            last.bits = bits;
+            kept.timeBits = bits;
         }
-        write(last.bytes.AsSpan(0, last.length));
+        return kept.timeBytes.AsSpan(0, kept.timeLength);
     }
 
-    /// <summary>The text of the last time a task of this thread was stamped with.</summary>
-    private sealed class TimeText
+    /// <summary>What the tasks of one thread keep for the next one.</summary>
+    private sealed class ThreadKept
     {
-        public long bits;
-        public byte[] bytes = new byte[MAX_DIGITS];
-        public int length;
-    }
+        /// <summary>The buffer of the last finished task, for the next one to write into.</summary>
+        public byte[]? spare;
 
-    [ThreadStatic]
-    private static TimeText? t_lastTime;
+        /// <summary>The last time a task was stamped with, and its text.</summary>
+        public long timeBits;
+        public byte[] timeBytes = new byte[MAX_DIGITS];
+        public int timeLength;
+    }
 
     private static readonly System.Buffers.SearchValues<char> NeedsCare = System.Buffers.SearchValues.Create(
         "&<>\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u000B\u000C\u000E\u000F" +

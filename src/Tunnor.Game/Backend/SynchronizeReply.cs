@@ -169,8 +169,23 @@ public sealed class SynchronizeReply : IDisposable
         var guard = new ReplyKeyGuard();
         var seen = new AnswerIndices();
         Span<byte> keyBuffer = stackalloc byte[128];
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        // where the reader's bytes start in the reply: a plain answer is read by hand and the reader goes on after it
+        int offset = 0;
+        bool afterValue = false;
+        while (true)
         {
+            if (afterValue && plainAnswer(json, offset + (int)reader.BytesConsumed, out var plain, out int end))
+            {
+                if (!seen.add(plain.index)) throw new JsonException("the answer task_" + plain.index.ToString(CultureInfo.InvariantCulture) + " appears twice");
+                _answers.Add(plain);
+                // the reader stands after a value of the reply's object, as it does after the answer
+                var state = reader.CurrentState;
+                offset = end;
+                reader = new Utf8JsonReader(json.Slice(offset), isFinalBlock: true, state);
+                continue;
+            }
+            if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName) break;
+            afterValue = true;
             var key = unescaped(in reader, keyBuffer);
             int index = key.StartsWith("task_"u8) ? plainIndex(key.Slice(5)) : -1;
             string? name = index < 0 ? Encoding.UTF8.GetString(key) : null;
@@ -178,23 +193,143 @@ public sealed class SynchronizeReply : IDisposable
             if (index >= 0)
             {
                 if (!seen.add(index)) throw new JsonException("the answer task_" + index.ToString(CultureInfo.InvariantCulture) + " appears twice");
-                _answers.Add(readAnswer(ref reader, guard, index));
+                _answers.Add(readAnswer(ref reader, guard, index, offset));
                 continue;
             }
             if (head.ContainsKey(name!)) throw new JsonException("the key \"" + name + "\" appears twice in the reply");
-            int start = (int)reader.TokenStartIndex;
+            int start = offset + (int)reader.TokenStartIndex;
             scan(ref reader, guard);
-            head.Add(name!, JsonNode.Parse(json.Slice(start, (int)reader.BytesConsumed - start)));
+            head.Add(name!, JsonNode.Parse(json.Slice(start, offset + (int)reader.BytesConsumed - start)));
         }
         if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("the reply is cut off");
         // anything but blanks after the object is refused by the reader
         if (reader.Read()) throw new JsonException("the reply holds more than one value");
     }
 
-    /// <summary>Reads one answer: its action and result when it is an object, its keys checked at every depth.</summary>
-    private SynchronizeAnswer readAnswer(ref Utf8JsonReader reader, ReplyKeyGuard guard, int index)
+    /// <summary>The most members a plain answer has.</summary>
+    private const int PLAIN_MEMBERS = 8;
+
+    /// <summary>
+    /// Reads by hand the next member of the reply's object from <paramref name="at"/> (after a value, so from its comma)
+    /// when it is an answer in the plain form the server writes: "task_N" (a plain index) and an object of at most
+    /// <see cref="PLAIN_MEMBERS"/> texts under distinct keys, none escaped, no blanks but between members and around
+    /// marks; <paramref name="end"/> is where it ends. Anything else is left to the reader (false).
+    /// </summary>
+    private bool plainAnswer(ReadOnlySpan<byte> json, int at, out SynchronizeAnswer answer, out int end)
     {
-        int start = (int)reader.TokenStartIndex;
+        answer = default;
+        end = 0;
+        int p = blanks(json, at);
+        if (p >= json.Length || json[p] != ',') return false;
+        p = blanks(json, p + 1);
+        if (!json.Slice(p).StartsWith("\"task_"u8)) return false;
+        p += 6;
+        int digits = p;
+        while (p < json.Length && json[p] - (uint)'0' <= 9) p++;
+        int index = plainIndex(json.Slice(digits, p - digits));
+        if (index < 0 || p >= json.Length || json[p] != '"') return false;
+        p = blanks(json, p + 1);
+        if (p >= json.Length || json[p] != ':') return false;
+        p = blanks(json, p + 1);
+        if (p >= json.Length || json[p] != '{') return false;
+        int start = p;
+        p = blanks(json, p + 1);
+        Span<int> keys = stackalloc int[2 * PLAIN_MEMBERS];
+        int members = 0;
+        string action = "", result = "";
+        if (p < json.Length && json[p] == '}') p++;
+        else
+        {
+            while (true)
+            {
+                if (members == PLAIN_MEMBERS || !plainText(json, p, out int keyEnd)) return false;
+                var key = json.Slice(p + 1, keyEnd - p - 1);
+                for (int k = 0; k < members; k++)
+                    if (key.SequenceEqual(json.Slice(keys[2 * k], keys[2 * k + 1]))) return false;
+                keys[2 * members] = p + 1;
+                keys[2 * members + 1] = key.Length;
+                members++;
+                p = blanks(json, keyEnd + 1);
+                if (p >= json.Length || json[p] != ':') return false;
+                p = blanks(json, p + 1);
+                if (!plainText(json, p, out int valueEnd)) return false;
+                var value = json.Slice(p + 1, valueEnd - p - 1);
+                if (key.SequenceEqual("action"u8)) action = plainAction(value);
+                else if (key.SequenceEqual("result"u8)) result = value.SequenceEqual("OK"u8) ? ReplyStatus.OK : value.SequenceEqual("ERROR"u8) ? ReplyStatus.ERROR : Encoding.UTF8.GetString(value);
+                p = blanks(json, valueEnd + 1);
+                if (p >= json.Length) return false;
+                if (json[p] == '}')
+                {
+                    p++;
+                    break;
+                }
+                if (json[p] != ',') return false;
+                p = blanks(json, p + 1);
+            }
+        }
+        answer = new SynchronizeAnswer(index, true, action, result, null, start, p - start);
+        end = p;
+        return true;
+    }
+
+    /// <summary>Where the blanks from <paramref name="at"/> end (JSON's four).</summary>
+    private static int blanks(ReadOnlySpan<byte> json, int at)
+    {
+        while (at < json.Length && json[at] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') at++;
+        return at;
+    }
+
+    /// <summary>Whether a text without escapes or control characters starts at <paramref name="at"/>; <paramref name="end"/> is its closing quote.</summary>
+    private static bool plainText(ReadOnlySpan<byte> json, int at, out int end)
+    {
+        end = 0;
+        if (at >= json.Length || json[at] != '"') return false;
+        // an answer's texts are short: their first bytes are looked at one by one, a longer rest is searched
+        int i = at + 1;
+        for (int shortEnd = Math.Min(json.Length, i + 32); i < shortEnd; i++)
+        {
+            byte b = json[i];
+            if (b == '"')
+            {
+                end = i;
+                return true;
+            }
+            if (b == '\\' || b < 0x20) return false;
+        }
+        int length = json.Slice(i).IndexOfAny(QuoteOrEscape);
+        if (length < 0 || json[i + length] != '"') return false;
+        end = i + length;
+        return true;
+    }
+
+    /// <summary>The closing quote, the escape and the control characters a text cannot hold as they are.</summary>
+    private static readonly SearchValues<byte> QuoteOrEscape = SearchValues.Create(
+        "\"\\"u8.ToArray().Concat(Enumerable.Range(0, 0x20).Select(static b => (byte)b)).ToArray());
+
+    /// <summary>The action of the last plain answer read, as its UTF-8 bytes and its text: a reply's answers come in runs of one action.</summary>
+    private static volatile Tuple<byte[], string>? s_lastAction;
+
+    /// <summary>The text of an action written without escapes: the task table's own string for a name it has.</summary>
+    private static string plainAction(ReadOnlySpan<byte> utf8)
+    {
+        var last = s_lastAction;
+        if (last != null && utf8.SequenceEqual(last.Item1)) return last.Item2;
+        string name;
+        if (utf8.Length <= 64)
+        {
+            Span<char> chars = stackalloc char[64];
+            int n = Encoding.UTF8.GetChars(utf8, chars);
+            name = KnownActions.TryGetValue(chars.Slice(0, n), out var known) ? known : new string(chars.Slice(0, n));
+        }
+        else name = Encoding.UTF8.GetString(utf8);
+        s_lastAction = Tuple.Create(utf8.ToArray(), name);
+        return name;
+    }
+
+    /// <summary>Reads one answer: its action and result when it is an object, its keys checked at every depth.</summary>
+    private SynchronizeAnswer readAnswer(ref Utf8JsonReader reader, ReplyKeyGuard guard, int index, int offset)
+    {
+        int start = offset + (int)reader.TokenStartIndex;
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             scan(ref reader, guard);
@@ -223,7 +358,7 @@ public sealed class SynchronizeReply : IDisposable
                     guard.close();
                     if (reader.CurrentDepth == depth)
                     {
-                        int length = (int)reader.BytesConsumed - start;
+                        int length = offset + (int)reader.BytesConsumed - start;
                         if (!odd) return new SynchronizeAnswer(index, true, action, result, null, start, length);
                         // an action or result that is no text reads as its JSON text, as the answer's object gives it
                         var answer = objectOf(new SynchronizeAnswer(index, true, "", "", null, start, length));

@@ -142,6 +142,14 @@ internal static class FormBody
         {
             for (; i <= utf8.Length - Vector256<byte>.Count; i += Vector256<byte>.Count)
                 escaped += BitOperations.PopCount(Escaped(Vector256.Create(utf8.Slice(i))).ExtractMostSignificantBits());
+            int left = utf8.Length - i;
+            if (left > 0)
+            {
+                // the last block of the bytes, its lanes counted already left out
+                uint last = Escaped(Vector256.Create(utf8.Slice(utf8.Length - Vector256<byte>.Count))).ExtractMostSignificantBits();
+                escaped += BitOperations.PopCount(last >> (Vector256<byte>.Count - left));
+                i = utf8.Length;
+            }
         }
         var written = Written;
         for (; i < utf8.Length; i++)
@@ -164,9 +172,11 @@ internal static class FormBody
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int WriteBytes(ReadOnlySpan<byte> utf8, byte[] body, int at)
     {
+        int done = 0;
+        if (Vector128.IsHardwareAccelerated) done = WriteBlocks(utf8, body, ref at);
         int room = body.Length - 4;
         var written = Written;
-        foreach (byte b in utf8)
+        foreach (byte b in utf8.Slice(done))
         {
             uint w = written[b];
             if (at <= room) MemoryMarshal.Write(body.AsSpan(at), in w);
@@ -174,6 +184,104 @@ internal static class FormBody
             at += (int)(w >> 24);
         }
         return at;
+    }
+
+    /// <summary>Bytes a block takes: twelve, read as sixteen.</summary>
+    private const int BLOCK = 12;
+
+    /// <summary>The most a block's three stores reach past where it starts: two quads of twelve and a store of sixteen.</summary>
+    private const int BLOCK_REACH = 2 * 12 + 16;
+
+    /// <summary>
+    /// Where each written byte of a quad (four bytes of a block) comes from, by the quad's place in its block and which
+    /// of its bytes are escaped: three rows of sixteen lane numbers, into the block's first bytes ("%" or the byte as it
+    /// is written), its high hex digits and its low ones. Lane 15 of each is zero, the pick of the lanes a row leaves
+    /// to the other two.
+    /// </summary>
+    private static readonly byte[] QuadPicks = MakeQuadPicks();
+
+    private static byte[] MakeQuadPicks()
+    {
+        var picks = new byte[3 * 16 * 48];
+        for (int quad = 0; quad < 3; quad++)
+            for (int escaped = 0; escaped < 16; escaped++)
+            {
+                var rows = picks.AsSpan((quad * 16 + escaped) * 48, 48);
+                rows.Fill(15);
+                int to = 0;
+                for (int k = 0; k < 4; k++)
+                {
+                    byte lane = (byte)(4 * quad + k);
+                    rows[to++] = lane;
+                    if ((escaped >> k & 1) == 0) continue;
+                    rows[16 + to++] = lane;
+                    rows[32 + to++] = lane;
+                }
+            }
+        return picks;
+    }
+
+    /// <summary>
+    /// Writes the bytes twelve at a time while sixteen are left to read and a block's stores fit in the body (each
+    /// store's bytes past its quad are written over by the next); returns how many it wrote and moves
+    /// <paramref name="at"/> on. A block's bytes are each turned into their first written byte ("%", "+" or itself)
+    /// and their two hex digits at once, and each quad of them is put together by lane picks.
+    /// </summary>
+    private static int WriteBlocks(ReadOnlySpan<byte> utf8, byte[] body, ref int at)
+    {
+        int done = 0;
+        int to = at;
+        ReadOnlySpan<byte> picks = QuadPicks;
+        var hex = Vector128.Create(Hex);
+        // the block's twelve lanes; the last four read as zero
+        var block = Vector128.Create(ulong.MaxValue, uint.MaxValue).AsByte();
+        while (done <= utf8.Length - 16 && to <= body.Length - BLOCK_REACH)
+        {
+            // every read and store is checked against its span's end
+            var v = Vector128.Create(utf8.Slice(done)) & block;
+            var escaped = Escaped(v) & block;
+            var first = Vector128.ConditionalSelect(escaped, Vector128.Create((byte)'%'),
+                Vector128.ConditionalSelect(Vector128.Equals(v, Vector128.Create((byte)' ')), Vector128.Create((byte)'+'), v));
+            uint mask = escaped.ExtractMostSignificantBits();
+            done += BLOCK;
+            if (mask == 0)
+            {
+                first.CopyTo(body.AsSpan(to));
+                to += BLOCK;
+                continue;
+            }
+            var high = Vector128.ShuffleNative(hex, Vector128.ShiftRightLogical(v, 4)) & block;
+            var low = Vector128.ShuffleNative(hex, v & Vector128.Create((byte)0x0F)) & block;
+            to = Quad(first, high, low, picks, 0, mask & 0xF, body, to);
+            to = Quad(first, high, low, picks, 1, mask >> 4 & 0xF, body, to);
+            to = Quad(first, high, low, picks, 2, mask >> 8, body, to);
+        }
+        at = to;
+        return done;
+    }
+
+    /// <summary>Stores one quad's written bytes (and zeros after them, up to sixteen) at <paramref name="to"/>; returns where they end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Quad(Vector128<byte> first, Vector128<byte> high, Vector128<byte> low, ReadOnlySpan<byte> picks, int quad, uint escaped,
+        byte[] body, int to)
+    {
+        var rows = picks.Slice((quad * 16 + (int)escaped) * 48, 48);
+        var written = Vector128.ShuffleNative(first, Vector128.Create(rows))
+                      | Vector128.ShuffleNative(high, Vector128.Create(rows.Slice(16)))
+                      | Vector128.ShuffleNative(low, Vector128.Create(rows.Slice(32)));
+        written.CopyTo(body.AsSpan(to));
+        return to + 4 + 2 * BitOperations.PopCount(escaped);
+    }
+
+    /// <summary>The lanes of bytes that are escaped, sixteen at a time.</summary>
+    private static Vector128<byte> Escaped(Vector128<byte> v)
+    {
+        var letter = Vector128.LessThan((v | Vector128.Create((byte)0x20)) - Vector128.Create((byte)'a'), Vector128.Create((byte)26));
+        var digit = Vector128.LessThan(v - Vector128.Create((byte)'0'), Vector128.Create((byte)10));
+        var dashOrDot = Vector128.LessThan(v - Vector128.Create((byte)'-'), Vector128.Create((byte)2));
+        var marks = Vector128.Equals(v, Vector128.Create((byte)'_')) | Vector128.Equals(v, Vector128.Create((byte)'~'))
+            | Vector128.Equals(v, Vector128.Create((byte)' '));
+        return ~(letter | digit | dashOrDot | marks);
     }
 
     /// <summary>Puts a unit's written bytes byte by byte, where fewer than four are left.</summary>

@@ -415,6 +415,66 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
+    public void Fields_of_a_task_of_the_table_are_written_as_any_element_whichever_action_came_before()
+    {
+        // the mine task's own fields given as literals and as texts made anew, a field it lacks, tasks of other actions
+        // between (one the table lacks, one whose name needs escaping)
+        ServerTime.setTimestamp(7);
+        static string made(string text) => new(text.AsSpan());
+        static string mine(string action, string row, string curRow, string ad, string column, string stamina) =>
+            new DataStackTask("m").action(action).element(row, -3).element(curRow, 41).element(ad, "a<b&c>").element(column, 2147483648L)
+                .element("extra", "x").element(stamina, 0).finish().xml_string;
+        const string mineText = "\n<task>\n<action>mine</action>\n<row>-3</row>\n<cur_row>41</cur_row>\n<video_ad_def_id>a&lt;b&amp;c&gt;</video_ad_def_id>\n" +
+                                "<column>2147483648</column>\n<extra>x</extra>\n<stamina>0</stamina>\n<time>7</time>\n</task>\n";
+        string[] written =
+        {
+            mine("mine", "row", "cur_row", "video_ad_def_id", "column", "stamina"),
+            new DataStackTask("p").action("ping").element("n", 5).finish().xml_string,
+            mine(made("mine"), made("row"), made("cur_row"), made("video_ad_def_id"), made("column"), made("stamina")),
+            new DataStackTask("u").action("no_such_task").element("row", 1).element("row", "r").finish().xml_string,
+            new DataStackTask("e").action("a<b").finish().xml_string,
+            new DataStackTask("f").action("&x").element("video_ad_def_id", null).finish().xml_string,
+            new DataStackTask("g").element("row", 4).element("video_ad_def_id", "v").finish().xml_string,
+            new DataStackTask("h").action("mine").element("video_ad_def_id", null).finish().xml_string,
+            mine("mine", "row", "cur_row", "video_ad_def_id", "column", "stamina"),
+        };
+        Assert.Equal(new[]
+        {
+            mineText,
+            "\n<task>\n<action>ping</action>\n<n>5</n>\n<time>7</time>\n</task>\n",
+            mineText,
+            "\n<task>\n<action>no_such_task</action>\n<row>1</row>\n<row>r</row>\n<time>7</time>\n</task>\n",
+            "\n<task>\n<action>a&lt;b</action>\n<time>7</time>\n</task>\n",
+            "\n<task>\n<action>&amp;x</action>\n<video_ad_def_id>null</video_ad_def_id>\n<time>7</time>\n</task>\n",
+            "\n<task>\n<row>4</row>\n<video_ad_def_id>v</video_ad_def_id>\n<time>7</time>\n</task>\n",
+            "\n<task>\n<action>mine</action>\n<video_ad_def_id>null</video_ad_def_id>\n<time>7</time>\n</task>\n",
+            mineText,
+        }, written);
+    }
+
+    [Fact]
+    public void Fields_of_a_task_of_the_table_that_end_anywhere_around_the_end_of_a_new_tasks_room_keep_every_character()
+    {
+        // whole numbers of the mine task's fields, two of them of 1 to 19 digits, put the end of the last field, of the
+        // time and of the task at every place around the end of a new task's room
+        ServerTime.setTimestamp(1766000000);
+        const string least = "-9223372036854775808";
+        for (int first = 1; first <= 19; first++)
+            for (int second = 1; second <= 19; second++)
+            {
+                _ = new DataStackTask("holds the spare buffer");
+                string a = "1" + new string('0', first - 1), b = "1" + new string('0', second - 1);
+                var task = new DataStackTask("m").action("mine").element("column", long.MinValue).element("cur_row", long.MinValue)
+                    .element("cur_column", long.MinValue).element("stamina", long.MinValue)
+                    .element("row", long.Parse(a, System.Globalization.CultureInfo.InvariantCulture))
+                    .element("row", long.Parse(b, System.Globalization.CultureInfo.InvariantCulture)).element("row", long.MinValue);
+                Assert.Equal("\n<task>\n<action>mine</action>\n<column>" + least + "</column>\n<cur_row>" + least + "</cur_row>\n<cur_column>" + least +
+                             "</cur_column>\n<stamina>" + least + "</stamina>\n<row>" + a + "</row>\n<row>" + b + "</row>\n<row>" + least + "</row>\n" +
+                             "<time>1766000000</time>\n</task>\n", task.finish().xml_string);
+            }
+    }
+
+    [Fact]
     public void Default_tasks_gather_and_an_at_once_task_is_never_postponed()
     {
         login();

@@ -31,6 +31,24 @@ public class SynchronizeReplyTests
     [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"")]
     [InlineData("{\"tasks_id\":1} {}")]
     [InlineData("{\"tasks_id\":1,}")]
+    // answers after another entry, where they are read in their plain form: a key twice, an answer twice (also
+    // written escaped), a control character in a text, marks missing or doubled, the reply cut or going on after it
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"action\":\"mine\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"},\"task_0\":{\"action\":\"ping\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"},\"task_\\u0030\":{\"action\":\"ping\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"pi\u0001ng\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\",}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\" \"result\":\"OK\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\"::\"ping\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"]}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"}\"task_1\":{}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"},}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\"}} {}")]
+    [InlineData("{\"tasks_id\":1,,\"task_0\":{}}")]
+    [InlineData("{,\"task_0\":{\"action\":\"ping\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"desc\":\"a text longer than the first bytes looked at\u0001,\"x\":\"y\"}}")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"ping\",\"desc\":\"a text longer than the first bytes looked at\u0001\"}}")]
     public void A_reply_the_strict_parse_refuses_is_refused(string text)
     {
         Assert.ThrowsAny<JsonException>(() => StrictJson.parseObject(text));
@@ -62,6 +80,21 @@ public class SynchronizeReplyTests
     // written out of order, with keys that are no plain index beside them
     [InlineData("{\"task_2\":{\"action\":\"b\"},\"task_01\":{\"action\":\"x\"},\"task_+1\":{},\"task_0\":{\"action\":\"a\"},\"task_\":{},\"task_2147483648\":{},\"task_10\":{\"action\":\"c\"}}", "0 a |2 b |10 c ")]
     [InlineData("{\"task_4097\":{\"action\":\"d\"},\"task_4096\":{\"action\":\"c\"},\"task_3\":{\"action\":\"a\"}}", "3 a |4096 c |4097 d ")]
+    // answers after another entry, read in their plain form where they have it: with blanks, beyond ASCII, empty, of
+    // the most members and one more, one action in a run and then another, escaped, no plain index, no text, no object
+    [InlineData("{\"tasks_id\":1,\"task_1\":{\"module\":\"\",\"action\":\"mine\",\"result\":\"OK\"},\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\"}}", "0 ping ERROR|1 mine OK")]
+    [InlineData("{\"tasks_id\":1 ,\r\n\t\"task_0\" : { \"action\" : \"mine\" , \"result\" :\"OK\" } , \"time\":\"5\"}", "0 mine OK")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"\u00E9\u540D\",\"result\":\"d\u00E9j\u00E0\",\"\u00E9\":\"\"}}", "0 \u00E9\u540D d\u00E9j\u00E0")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{},\"task_1\":{ }}", "0  |1  ")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"a\":\"\",\"b\":\"\",\"c\":\"\",\"d\":\"\",\"e\":\"\",\"f\":\"\",\"result\":\"OK\",\"action\":\"mine\"}}", "0 mine OK")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"a\":\"\",\"b\":\"\",\"c\":\"\",\"d\":\"\",\"e\":\"\",\"f\":\"\",\"g\":\"\",\"result\":\"OK\",\"action\":\"mine\"}}", "0 mine OK")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"mine\"},\"task_1\":{\"action\":\"mine\"},\"task_2\":{\"action\":\"no_such_task\"},\"task_3\":{\"action\":\"mine\",\"result\":\"OKAY\"}}", "0 mine |1 mine |2 no_such_task |3 mine OKAY")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"mi\\u006ee\",\"result\":\"\\u004FK\"},\"task_1\":{\"action\":\"ping\",\"result\":null}}", "0 mine OK|1 ping ")]
+    [InlineData("{\"tasks_id\":1,\"task_0\":{\"action\":\"mine\",\"desc\":\"a text longer than the first bytes looked at\",\"result\":\"OK\"}," +
+                "\"task_1\":{\"desc\":\"a text longer than the first bytes looked at\\n\",\"action\":\"ping\"}," +
+                "\"task_2\":{\"action\":\"an_action_name_longer_than_any_of_the_table_and_longer_than_sixty_four_bytes\"}}",
+        "0 mine OK|1 ping |2 an_action_name_longer_than_any_of_the_table_and_longer_than_sixty_four_bytes ")]
+    [InlineData("{\"tasks_id\":1,\"task_01\":{\"action\":\"x\"},\"task_2147483648\":{},\"task_\":{},\"task_0\":\"OK\",\"task_1\":{\"action\":5,\"result\":\"OK\"}}", "0 - -|1 5 OK")]
     public void Each_answer_reads_its_index_action_and_result_as_the_object_gives_them(string text, string expected)
     {
         using var reply = SynchronizeReply.read(text);

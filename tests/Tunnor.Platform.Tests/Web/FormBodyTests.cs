@@ -84,4 +84,58 @@ public class FormBodyTests
         var last = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("xml", value) }).ReadAsByteArrayAsync();
         Assert.Equal(last, FormBody.Encode(new List<FormField> { new("xml", new[] { utf8 }) }));
     }
+
+    [Fact]
+    public async Task Every_pattern_of_escaped_and_kept_bytes_in_a_piece_is_sent_as_the_standard_form_content_writes_it()
+    {
+        // twelve bytes after each other in every mix of escaped and kept ones (blanks among the kept), each pattern a
+        // piece of its own with four more bytes after it: alone, and all of them once before another field and once last
+        const string escapes = "<\n/&%+=\u007F";
+        const string keptOnes = "aZ0-._~ ";
+        var pieces = new List<byte[]>();
+        var value = new StringBuilder();
+        for (int pattern = 0; pattern < 1 << 12; pattern++)
+        {
+            var piece = new StringBuilder();
+            for (int k = 0; k < 12; k++)
+                piece.Append((pattern >> k & 1) == 1 ? escapes[(pattern + k) % escapes.Length] : keptOnes[(pattern + k) % keptOnes.Length]);
+            piece.Append("q<r ");
+            pieces.Add(Encoding.UTF8.GetBytes(piece.ToString()));
+            value.Append(piece);
+            // the pattern alone, ending the body
+            var alone = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("x", piece.ToString()) }).ReadAsByteArrayAsync();
+            Assert.Equal(alone, FormBody.Encode(new List<FormField> { new("x", new[] { pieces[^1] }) }));
+        }
+        var before = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("xml", value.ToString()), new("n", "1") }).ReadAsByteArrayAsync();
+        Assert.Equal(before, FormBody.Encode(new List<FormField> { new("xml", pieces), new("n", "1") }));
+        var last = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("xml", value.ToString()) }).ReadAsByteArrayAsync();
+        Assert.Equal(last, FormBody.Encode(new List<FormField> { new("xml", pieces) }));
+    }
+
+    [Fact]
+    public async Task A_piece_of_any_length_and_mix_is_sent_as_the_standard_form_content_writes_it()
+    {
+        // pieces of every length up to twenty blocks of bytes, mostly markup and text, some beyond ASCII, ending the body
+        // or followed by another field
+        const string alphabet = "<task>\n</row> a&b_c~d.e-f%g+h=12\u00E9\u540D\uD83D\uDE00";
+        var random = new Random(20261221);
+        for (int length = 0; length <= 240; length++)
+        {
+            var text = new StringBuilder();
+            while (text.Length < length)
+            {
+                int at = random.Next(alphabet.Length);
+                // a pair of surrogates stays whole
+                if (char.IsLowSurrogate(alphabet[at])) at--;
+                text.Append(alphabet[at]);
+                if (char.IsHighSurrogate(alphabet[at])) text.Append(alphabet[at + 1]);
+            }
+            string value = text.ToString();
+            byte[] utf8 = Encoding.UTF8.GetBytes(value);
+            var alone = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("t", value) }).ReadAsByteArrayAsync();
+            Assert.Equal(alone, FormBody.Encode(new List<FormField> { new("t", new[] { utf8 }) }));
+            var followed = await new FormUrlEncodedContent(new[] { new KeyValuePair<string, string>("t", value), new("u", value) }).ReadAsByteArrayAsync();
+            Assert.Equal(followed, FormBody.Encode(new List<FormField> { new("t", new[] { utf8, utf8[..0] }), new("u", new[] { utf8 }) }));
+        }
+    }
 }
