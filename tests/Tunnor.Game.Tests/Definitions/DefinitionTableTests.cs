@@ -340,6 +340,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     [InlineData("1 +2 3", "1 2 3")]                          // a sign
     [InlineData("4 -5 6", "4 -5 6")]
     [InlineData("1 2 3 4 5 6 7 8 9 10 11 12", "1 2 3 4 5 6 7 8 9 10 11 12")]
+    [InlineData("9999998 9999999 10000000 99999999", "9999998 9999999 10000000 99999999")]          // seven digits and eight
     [InlineData("99999998 99999999 100000000 999999999 1000000000", "99999998 99999999 100000000 999999999 1000000000")]
     [InlineData("5 6 2147483647", "5 6 2147483647")]
     [InlineData("3 0 4", "3 0 4")]                           // a row of id 0 is kept, as any row, and read by no one
