@@ -165,9 +165,9 @@ internal static class DefinitionFileParser
     private static int plainId(byte[] data, int start, int lf, out int bar)
     {
         // one to seven digits and the "|" after them, with eight bytes of the file from the line's start: read in one word
-        if (start >= 0 && start <= data.Length - 8 && BitConverter.IsLittleEndian)
+        if (start >= 0 && start <= data.Length - 8)
         {
-            ulong word = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(data), start));
+            ulong word = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(start, 8));
             // a byte is a digit when its high half is 3 and stays 3 with 6 added (a byte that carries is no digit, and
             // it carries only into the bytes after it)
             ulong notDigits = ((word & 0xF0F0_F0F0_F0F0_F0F0UL) ^ 0x3030_3030_3030_3030UL)
