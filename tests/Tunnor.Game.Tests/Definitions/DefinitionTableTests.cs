@@ -423,6 +423,8 @@ public sealed class DefinitionTableTests : DefinitionsFixture
                 return all.Select(r => (r, r == 6 ? 1 : 0)).Concat(again);
             case "a later row first, then in order":
                 return new[] { (30, 0) }.Concat(all.Select(r => (r, 0))).Concat(again);
+            case "in order, then each row reading the other column once, then twice":
+                return all.Select(r => (r, 0)).Concat(all.Select(r => (r, 2))).Concat(all.SelectMany(r => new[] { (r, 2), (r, 2) }));
             case "in order twice, then the rows read again in order with both columns":
                 return all.Select(r => (r, 0)).Concat(all.Select(r => (r, 0))).Concat(again);
             default:
@@ -438,6 +440,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     [InlineData("in order, the first rows reading no text")]
     [InlineData("in order, the first rows reading texts and one row none")]
     [InlineData("a later row first, then in order")]
+    [InlineData("in order, then each row reading the other column once, then twice")]
     [InlineData("in order twice, then the rows read again in order with both columns")]
     [InlineData("random rows and columns")]
     [InlineData("random rows and columns, another order")]
