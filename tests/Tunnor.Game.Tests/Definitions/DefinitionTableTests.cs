@@ -340,6 +340,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     [InlineData("1 +2 3", "1 2 3")]                          // a sign
     [InlineData("4 -5 6", "4 -5 6")]
     [InlineData("1 2 3 4 5 6 7 8 9 10 11 12", "1 2 3 4 5 6 7 8 9 10 11 12")]
+    [InlineData("9999998 9999999 10000000 99999999", "9999998 9999999 10000000 99999999")]          // seven digits and eight
     [InlineData("99999998 99999999 100000000 999999999 1000000000", "99999998 99999999 100000000 999999999 1000000000")]
     [InlineData("5 6 2147483647", "5 6 2147483647")]
     [InlineData("3 0 4", "3 0 4")]                           // a row of id 0 is kept, as any row, and read by no one
@@ -401,6 +402,91 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         }
         Assert.Same(t.getValueString(1, column), t.getValueString(1, column));
         Assert.NotSame(t.getValueString(3, column), t.getValueString(4, column));
+    }
+
+    /// <summary>Reads of a 40-row table of two text columns (0 and 2) and a whole-number column (1): row, column.</summary>
+    private static IEnumerable<(int Row, int Column)> readPlan(string plan)
+    {
+        var all = Enumerable.Range(1, 40);
+        IEnumerable<(int, int)> again = all.SelectMany(r => new[] { (r, 0), (r, 2), (r, 0), (r, 2), (r, 0) });
+        switch (plan)
+        {
+            case "in order, one column, three times":
+                return Enumerable.Repeat(0, 3).SelectMany(_ => all.Select(r => (r, 0)));
+            case "in order, one row reading the other column":
+                return all.Select(r => (r, r == 21 ? 2 : 0)).Concat(again);
+            case "in order, one row reading both columns":
+                return all.SelectMany(r => r == 21 ? new[] { (r, 0), (r, 2) } : new[] { (r, 0) }).Concat(again);
+            case "in order, the first rows reading no text":
+                return all.Select(r => (r, r <= 10 ? 1 : 0)).Concat(again);
+            case "in order, the first rows reading texts and one row none":
+                return all.Select(r => (r, r == 6 ? 1 : 0)).Concat(again);
+            case "a later row first, then in order":
+                return new[] { (30, 0) }.Concat(all.Select(r => (r, 0))).Concat(again);
+            case "in order, then each row reading the other column once, then twice":
+                return all.Select(r => (r, 0)).Concat(all.Select(r => (r, 2))).Concat(all.SelectMany(r => new[] { (r, 2), (r, 2) }));
+            case "in order twice, then the rows read again in order with both columns":
+                return all.Select(r => (r, 0)).Concat(all.Select(r => (r, 0))).Concat(again);
+            default:
+                var random = new Random(plan.Length);
+                return Enumerable.Range(0, 600).Select(_ => (random.Next(1, 41), random.Next(0, 3))).ToList();
+        }
+    }
+
+    [Theory]
+    [InlineData("in order, one column, three times")]
+    [InlineData("in order, one row reading the other column")]
+    [InlineData("in order, one row reading both columns")]
+    [InlineData("in order, the first rows reading no text")]
+    [InlineData("in order, the first rows reading texts and one row none")]
+    [InlineData("a later row first, then in order")]
+    [InlineData("in order, then each row reading the other column once, then twice")]
+    [InlineData("in order twice, then the rows read again in order with both columns")]
+    [InlineData("random rows and columns")]
+    [InlineData("random rows and columns, another order")]
+    public void A_text_cell_gives_a_new_string_on_its_first_two_reads_and_the_second_one_ever_after(string plan)
+    {
+        var text = new System.Text.StringBuilder("id|name_loc|amount|note\n");
+        for (int row = 1; row <= 40; row++) text.Append(row).Append("|A").Append(row).Append('|').Append(row * 3).Append("|B").Append(row).Append('\n');
+        var t = sample(text.ToString());
+        var reads = new Dictionary<(int, int), (int Count, string? Last)>();
+        foreach (var (row, column) in readPlan(plan))
+        {
+            string r = row.ToString(CultureInfo.InvariantCulture);
+            if (column == 1)
+            {
+                Assert.Equal(row * 3, t.getValueInt(row, column));
+                continue;
+            }
+            var got = t.getValueString(row, column);
+            Assert.Equal((column == 0 ? "A" : "B") + r, got);
+            var (count, last) = reads.GetValueOrDefault((row, column));
+            // the first read keeps nothing and the second keeps what it made
+            if (count == 1) Assert.NotSame(last, got);
+            if (count >= 2) Assert.Same(last, got);
+            reads[(row, column)] = (count + 1, got);
+        }
+    }
+
+    [Fact]
+    public void A_replaced_row_of_rows_read_in_order_reads_as_never_read()
+    {
+        table("a", "id|name_loc|amount\n1|A1|1\n2|A2|2\n3|A3|3\n4|A4|4\n");
+        table("b", "id|name_loc|amount\n3|B3|5\n");
+        var t = loaded(new SampleLoader(), "a");
+        var first = Enumerable.Range(1, 4).Select(r => t.getValueString(r, t._index_name_loc)).ToArray();
+        loaded(t, "b");
+        var replaced = t.getValueString(3, t._index_name_loc);
+        Assert.Equal("B3", replaced);
+        var second = t.getValueString(3, t._index_name_loc);
+        Assert.NotSame(replaced, second);
+        Assert.Same(second, t.getValueString(3, t._index_name_loc));
+        // the rows beside it were read once
+        var beside = t.getValueString(4, t._index_name_loc);
+        Assert.Equal("A4", beside);
+        Assert.NotSame(first[3], beside);
+        Assert.Same(beside, t.getValueString(4, t._index_name_loc));
+        Assert.Same(t.getValueString(2, t._index_name_loc), t.getValueString(2, t._index_name_loc));
     }
 
     [Theory]

@@ -179,7 +179,7 @@ internal static class CellConvert
             ulong head = MemoryMarshal.Read<ulong>(utf8);
             ulong tail = MemoryMarshal.Read<ulong>(utf8.Slice(n - 8));
             if (((head | tail) & 0x8080_8080_8080_8080UL) != 0) return System.Text.Encoding.UTF8.GetString(utf8);
-            string s = new('\0', n);
+            string s = newString(n);
             ref byte chars = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(s.AsSpan()));
             Unsafe.WriteUnaligned(ref chars, Vector128.WidenLower(Vector128.CreateScalar(head).AsByte()));
             Unsafe.WriteUnaligned(ref Unsafe.Add(ref chars, 2 * (n - 8)), Vector128.WidenLower(Vector128.CreateScalar(tail).AsByte()));
@@ -190,11 +190,37 @@ internal static class CellConvert
             uint head = MemoryMarshal.Read<uint>(utf8);
             uint tail = MemoryMarshal.Read<uint>(utf8.Slice(n - 4));
             if (((head | tail) & 0x8080_8080u) != 0) return System.Text.Encoding.UTF8.GetString(utf8);
-            string s = new('\0', n);
+            string s = newString(n);
             ref byte chars = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(s.AsSpan()));
             Unsafe.WriteUnaligned(ref chars, widen(head));
             Unsafe.WriteUnaligned(ref Unsafe.Add(ref chars, 2 * (n - 4)), widen(tail));
             return s;
+        }
+    }
+
+    /// <summary>
+    /// A new string of <paramref name="length"/> characters (all zero) for the caller to write over: the runtime's own
+    /// allocation where it answers to the name and signature asked for (without the constructor's call and checks),
+    /// else the string constructor.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static string newString(int length) => s_rawStrings ? allocateString(null, length) : new string('\0', length);
+
+    private static readonly bool s_rawStrings = rawStringsWork();
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "FastAllocateString")]
+    private static extern string allocateString(string? type, nint length);
+
+    /// <summary>True when the runtime's string allocation is there with the signature asked for (it has changed between versions).</summary>
+    private static bool rawStringsWork()
+    {
+        try
+        {
+            return allocateString(null, 3) is { Length: 3 } made && made[0] == '\0' && made[2] == '\0';
+        }
+        catch (MissingMethodException)
+        {
+            return false;
         }
     }
 

@@ -164,6 +164,22 @@ internal static class DefinitionFileParser
     /// </summary>
     private static int plainId(byte[] data, int start, int lf, out int bar)
     {
+        // one to seven digits and the "|" after them, with eight bytes of the file from the line's start: read in one word
+        if (start >= 0 && start <= data.Length - 8)
+        {
+            ulong word = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(start, 8));
+            // a byte is a digit when its high half is 3 and stays 3 with 6 added (a byte that carries is no digit, and
+            // it carries only into the bytes after it)
+            ulong notDigits = ((word & 0xF0F0_F0F0_F0F0_F0F0UL) ^ 0x3030_3030_3030_3030UL)
+                | (((word + 0x0606_0606_0606_0606UL) & 0xF0F0_F0F0_F0F0_F0F0UL) ^ 0x3030_3030_3030_3030UL);
+            int digits = BitOperations.TrailingZeroCount(notDigits) >> 3;
+            if ((uint)(digits - 1) < 7 && (byte)(word >> (digits * 8)) == RowText.SEPARATOR
+                && CellConvert.tryParseDigits(data, start, start + digits, out int quick))
+            {
+                bar = start + digits;
+                return quick;
+            }
+        }
         int id = 0;
         int i = start;
         int last = Math.Min(lf, start + 9);

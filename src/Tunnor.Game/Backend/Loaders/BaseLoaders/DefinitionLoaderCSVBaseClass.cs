@@ -59,6 +59,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     // the cell's text was read once (its string is kept from the second read): of the first 32 columns, a word per row
     // (a bit per column; the current row's word is in _rowMarks while it is current), of the others a bit per row per column
     private uint[] _rowMarksOf = Array.Empty<uint>();
+    // while _rowMarksOf is not made: rows 0 to _marksRunEnd - 1, left one after another in row order with the same marks,
+    // have the marks _marksRun and the others none (a table read in order needs no word per row)
+    private int _marksRunEnd;
+    private uint _marksRun;
     private ulong[]?[] _textsReadOnce = Array.Empty<ulong[]?>();
     private TextPool? _texts;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
@@ -144,6 +148,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _listCells = Array.Empty<Kept[]?[]?>();
         _textCells = Array.Empty<Kept[]?[]?>();
         _rowMarksOf = Array.Empty<uint>();
+        _marksRunEnd = 0;
+        _marksRun = 0;
         _textsReadOnce = Array.Empty<ulong[]?>();
         _texts = null;
         _columns = null;
@@ -728,7 +734,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!ReferenceEquals(_rowSource, source)) _rowSource = source;
         keepRowMarks();
         var marks = _rowMarksOf;
-        _rowMarks = (uint)number < (uint)marks.Length ? marks[number] : 0;
+        _rowMarks = (uint)number < (uint)marks.Length ? marks[number] : number < _marksRunEnd ? _marksRun : 0;
         _rowId = id;
         _rowNumber = number;
     }
@@ -744,13 +750,42 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _rowSource = Array.Empty<byte>();
     }
 
-    /// <summary>Keeps the current row's read-once marks in its row's word (made when the row has some).</summary>
+    /// <summary>
+    /// Keeps the current row's read-once marks: while the rows are left in row order with the same marks, as the run's
+    /// length; else in its row's word (made when the row has some, the run's rows given theirs first).
+    /// </summary>
     private void keepRowMarks()
     {
         int row = _rowNumber;
-        if (_rowMarks == 0 || row < 0) return;
+        uint marks = _rowMarks;
+        if (row < 0) return;
+        if (_rowMarksOf.Length == 0)
+        {
+            int end = _marksRunEnd;
+            // the row's marks are what the run says of it already
+            if (row < end ? marks == _marksRun : marks == 0) return;
+            if (row == end && (end == 0 || marks == _marksRun))
+            {
+                _marksRun = marks;
+                _marksRunEnd = end + 1;
+                return;
+            }
+            keepRunMarks(row);
+        }
+        if (marks == 0) return;
         if (row >= _rowMarksOf.Length) Array.Resize(ref _rowMarksOf, Math.Max(row + 1, _data?.Count ?? 0));
-        _rowMarksOf[row] = _rowMarks;
+        _rowMarksOf[row] = marks;
+    }
+
+    /// <summary>Makes the word of every row (room for row <paramref name="row"/> at least), the run's rows given the run's marks; the run ends.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void keepRunMarks(int row)
+    {
+        var words = new uint[Math.Max(Math.Max(row, _marksRunEnd) + 1, _data?.Count ?? 0)];
+        words.AsSpan(0, _marksRunEnd).Fill(_marksRun);
+        _rowMarksOf = words;
+        _marksRunEnd = 0;
+        _marksRun = 0;
     }
 
     /// <summary>
@@ -933,6 +968,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         forgetCells(_listCells, number);
         forgetCells(_textCells, number);
+        if (number < _marksRunEnd && _marksRun != 0) keepRunMarks(number);
         if ((uint)number < (uint)_rowMarksOf.Length) _rowMarksOf[number] = 0;
         foreach (var bits in _textsReadOnce)
         {
