@@ -138,6 +138,31 @@ public sealed class KeptSkinQuadsTests
         Assert.Equal(40f + 4 * 40f, Assert.Single(tinted, d => d.Red == 0.5f).TopLeft.Y);
     }
 
+    [Fact]
+    public void A_skin_turned_every_frame_leaves_an_unchanged_branch_beside_it_drawn_from_the_branchs_one_record()
+    {
+        using var s = new Screen();
+        var side = new GuiElement("side") { anchorX = 500, anchorY = 40, preferredWidth = 200, preferredHeight = 300 };
+        for (int i = 0; i < 6; i++)
+            side.addChild(new GuiElement("item " + i) { anchorY = i * 40, preferredWidth = 60, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } });
+        s.Gui.AddView(side);
+        s.Draw();
+        s.Draw();
+        for (int frame = 3; frame <= 6; frame++)
+        {
+            s.ButtonSkin.rotation = 0.1f * frame;
+            int before = s.Recorder.Replays;
+            var drawn = s.Draw();
+            // The frame and the label each from their own record, the button afresh; the branch's six skins went into
+            // its record in the third frame and come from it as one from the fourth.
+            Assert.Equal(frame == 3 ? 8 : 3, s.Recorder.Replays - before);
+            using var fresh = new Screen();
+            fresh.ButtonSkin.rotation = 0.1f * frame;
+            Assert.Equal(fresh.Draw().Single(d => d.TextureId == "btn"), drawn.Single(d => d.TextureId == "btn"));
+            Assert.Equal(17, drawn.Count);
+        }
+    }
+
     public static TheoryData<string> Changes => new()
     {
         "skin colour", "skin scale", "skin picture", "picture region", "picture turned", "slice insets", "blend", "desaturate",
