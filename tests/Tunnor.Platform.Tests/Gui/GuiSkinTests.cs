@@ -201,7 +201,7 @@ public class GuiSkinTests : ProcessStateTest
         t.setFormat(new[] { (6, 0x0000FF), (0, 0x00FF00), (0, 0xFF0000) });
         Assert.Equal(new[] { ("Hello", 0xFF0000), ("world", 0x0000FF) }, Colours());
         int laidOut = t.layoutCount;
-        t.setFormat(new List<(int, int)> { (6, 0x0000FF), (0, 0x00FF00), (0, 0xFF0000) });
+        t.setFormat(new[] { 6, 0, 0 }.Zip(new[] { 0x0000FF, 0x00FF00, 0xFF0000 }));
         Assert.Equal(new[] { ("Hello", 0xFF0000), ("world", 0x0000FF) }, Colours());
         Assert.Equal(laidOut, t.layoutCount);
         // Another range, the same ones with alpha, and none: each laid out anew.
@@ -210,9 +210,9 @@ public class GuiSkinTests : ProcessStateTest
         t.setFormat(new[] { (0, 0xFF0000), (7, 0x0000FF) }, true);
         _ = t.lines;
         Assert.Equal(laidOut + 2, t.layoutCount);
-        t.setFormat(null);
+        t.setFormat(null, true);
         Assert.Equal(new[] { ("Hello world", -1) }, Colours());
-        t.setFormat(null);
+        t.setFormat(null, true);
         _ = t.lines;
         Assert.Equal(laidOut + 3, t.layoutCount);
     }
