@@ -183,6 +183,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         _slideQuests?.dispose();
         _slideQuests = null;
         _selectedElement = null;
+        _cardBindings.Clear();
         _questList?.disposeChildren();
         _elements = new List<GuiElement>();
         var fake = checkForFakeQuests();
@@ -240,13 +241,13 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         if (!(data.TryGetValue("quest_id", out var shownId) && shownId is int id && id == questId)) data["quest_id"] = questId;
         if (!(data.TryGetValue("fake", out var shownFake) && shownFake is bool f && f == fake)) data["fake"] = fake ? s_true : s_false;
         element.userData = data;
-        var table = questsTable;
-        attachPicture(element.getChildByName("image", true), table?.getMobileAsset(questId), Assets.BitmapAsset.PATH_GRAPHICS_ALL, 400);
-        if (element.getChildByName("notifSign", true) is { } notif) notif.visible = !fake && questManager?.isQuestNotify(questId) == true;
-        int e = table?.getEventId(questId) ?? 0;
-        var sign = element.getChildByName("eventSign", true);
-        var icon = element.getChildByName("eventIcon", true);
-        var timer = element.getChildByName("eventTimer", true);
+        var card = cardOf(element, questId);
+        attachPicture(card.image, card.picture, Assets.BitmapAsset.PATH_GRAPHICS_ALL, 400);
+        if (card.notif != null) card.notif.visible = !fake && questManager?.isQuestNotify(questId) == true;
+        int e = card.eventId;
+        var sign = card.sign;
+        var icon = card.icon;
+        var timer = card.timer;
         if (sign != null) sign.visible = !fake && e > 0;
         if (icon != null) icon.visible = !fake && e > 0;
         if (e < 1 || fake)
@@ -257,7 +258,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         }
         else
         {
-            string? storyIcon = _core?.getLoadersManager()?.getStoriesLoader()?.getShopIconGraphics(e);
+            string? storyIcon = card.storyIcon;
             if (!string.IsNullOrEmpty(storyIcon)) attachPicture(icon, storyIcon, Assets.BitmapAsset.PATH_GRAPHICS_ALL, 85);
             else
             {
@@ -267,7 +268,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
             if (timer != null) timer.visible = true;
             // the countdown's text changes once a second: the frames in between make no new text
             int remaining = storyRemainingTime(e);
-            var countdown = element.getChildByName("countdownText", true);
+            var countdown = card.countdown;
             if (countdown != null && !(_shownCountdowns.TryGetValue(countdown, out var shown) && shown.seconds == remaining && ReferenceEquals(shown.text, countdown.model)))
             {
                 QuestViews.setText(countdown, LocalizationManager.formatTime(remaining));
@@ -275,6 +276,50 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
             }
         }
         setSelected(questId == _selectedQuestId, element);
+    }
+
+    /// <summary>
+    /// A card's parts and what the tables give for the quest it shows (its picture, its story and the story's icon),
+    /// found when the card first shows that quest: the cards are bound again every frame.
+    /// </summary>
+    private sealed class CardBinding
+    {
+        public GuiElement? image, notif, sign, icon, timer, countdown;
+        public int questId = -1;
+        public object? table, stories;
+        public string? picture, storyIcon;
+        public int eventId;
+    }
+
+    private readonly Dictionary<GuiElement, CardBinding> _cardBindings = new(ReferenceEqualityComparer.Instance);
+
+    private CardBinding cardOf(GuiElement element, int questId)
+    {
+        if (!_cardBindings.TryGetValue(element, out var card))
+        {
+            card = new CardBinding
+            {
+                image = element.getChildByName("image", true),
+                notif = element.getChildByName("notifSign", true),
+                sign = element.getChildByName("eventSign", true),
+                icon = element.getChildByName("eventIcon", true),
+                timer = element.getChildByName("eventTimer", true),
+                countdown = element.getChildByName("countdownText", true),
+            };
+            _cardBindings[element] = card;
+        }
+        var table = questsTable;
+        var stories = _core?.getLoadersManager()?.getStoriesLoader();
+        if (card.questId != questId || !ReferenceEquals(card.table, table) || !ReferenceEquals(card.stories, stories))
+        {
+            card.questId = questId;
+            card.table = table;
+            card.stories = stories;
+            card.picture = table?.getMobileAsset(questId);
+            card.eventId = table?.getEventId(questId) ?? 0;
+            card.storyIcon = card.eventId > 0 ? stories?.getShopIconGraphics(card.eventId) : null;
+        }
+        return card;
     }
 
     private static readonly object s_true = true, s_false = false;

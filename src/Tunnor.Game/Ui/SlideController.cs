@@ -67,9 +67,9 @@ public class SlideController : AbstractGameObject
 
     private static void place(GuiElement e, int mode, float value)
     {
+        // an offset that moves lays the card out again; one that stays changes nothing
         if (mode == MODE_VERTICAL) e.anchorY = value;
         else e.anchorX = value;
-        e.setDirty();
     }
 
     /// <summary>Binds the cards again to the rows now under them.</summary>

@@ -493,6 +493,19 @@ public class GuiElement : IPrototypable
 
     private bool TakesFrames => _onFrame != null || (_skin?.TakesFrames ?? false);
 
+    /// <summary>A setting of the element's skin changed: what the element draws is new.</summary>
+    internal void SkinDrawChanged(GuiSkin skin)
+    {
+        if (ReferenceEquals(skin, _skin)) MarkChanged();
+    }
+
+    /// <summary>The element's skin started or stopped taking frames (it took them before when <paramref name="skinTookFrames"/>).</summary>
+    internal void SkinFramesChanged(GuiSkin skin, bool skinTookFrames)
+    {
+        if (!ReferenceEquals(skin, _skin) || _onFrame != null) return;
+        CountFrameTakers(skinTookFrames ? -1 : 1);
+    }
+
     private void CountFrameTakers(int delta)
     {
         for (var e = this; e != null; e = e.parent) e._frameTakers += delta;

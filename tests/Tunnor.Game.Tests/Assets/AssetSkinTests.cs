@@ -146,6 +146,60 @@ public sealed class AssetSkinTests : AssetTest
         Assert.Same(asset.getTexture(), skin.texture);
     }
 
+    // A skin at rest that counts the frames its element gets: it gets one whenever the subtree it heads is walked.
+    private sealed class FrameProbe : Tunnor.Platform.Gui.Skins.GuiSkin
+    {
+        public int Frames;
+
+        public FrameProbe() : base("", null) => WantsFrames = false;
+
+        public override void FrameUpdate(double frameMs) => Frames++;
+
+        protected override Tunnor.Platform.Gui.Skins.GuiSkin CreateCopy(Tunnor.Platform.Gui.Skins.GuiSkin origin) => new FrameProbe();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_card_takes_frames_while_its_picture_loads_and_none_once_it_shows(bool imageSkin)
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        textures.CreateFromPixels("loading_asset", 8, 8, new byte[256]);
+        picture("square", 400, 400);
+        var asset = AssetManager.getInstance().createImageAsset("square", "square", true)!;
+        var probe = new FrameProbe();
+        var card = new GuiElement("card") { skin = probe };
+        if (imageSkin)
+        {
+            var skin = new ImageAssetSkin("", null);
+            card.addChild(new GuiElement("picture") { skin = skin });
+            shown(card);
+            frames(2);
+            Assert.Equal(0, probe.Frames);
+            skin.attachAsset(asset);
+            frames(2);
+            Assert.Equal(2, probe.Frames);
+            asset.load();
+            run(() => !skin.isLoading);
+        }
+        else
+        {
+            var skin = new AssetSkin("", null);
+            card.addChild(new GuiElement("picture") { skin = skin });
+            shown(card);
+            frames(2);
+            Assert.Equal(0, probe.Frames);
+            skin.attachAsset(asset);
+            frames(2);
+            Assert.Equal(2, probe.Frames);
+            asset.load();
+            run(() => !skin.isLoading);
+        }
+        int loaded = probe.Frames;
+        frames(3);
+        Assert.Equal(loaded, probe.Frames);
+    }
+
     [Fact]
     public void The_image_skin_spins_loading_asset_and_applies_its_stored_rotation_when_the_picture_arrives()
     {

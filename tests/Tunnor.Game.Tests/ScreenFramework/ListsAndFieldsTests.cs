@@ -67,6 +67,23 @@ public sealed class ListsAndFieldsTests : FrameworkTest
     }
 
     [Fact]
+    public void Binding_the_cards_again_where_they_stand_lays_nothing_out_and_a_scroll_moves_them_to_their_rows()
+    {
+        var (container, list) = cards(3);
+        var slide = new SlideController(container, list, (_, _) => { }, 100, 5, SlideController.MODE_VERTICAL, 10);
+        slide.invalidate(false);
+        container.validate();
+        // bound again every frame while nothing scrolls
+        slide.invalidate(false);
+        Assert.False(container.isDirty);
+        Assert.Equal(new[] { 10f, 110f, 210f }, list.Select(c => c.worldTop));
+
+        container.anchorY = -150;
+        slide.invalidate(false);
+        Assert.Equal(new[] { -40f, 60f, 160f }, list.Select(c => c.worldTop));
+    }
+
+    [Fact]
     public void Ten_thousand_rows_scroll_through_the_same_eight_cards()
     {
         var (container, list) = cards(8);

@@ -175,6 +175,56 @@ public class RenderTextureTests
     }
 
     [DisplayFact]
+    public void A_gui_picture_of_a_render_texture_keeps_its_quads_once_the_texture_stops_changing_and_shows_its_next_change()
+    {
+        using var w = new Window();
+        w.Host.ClearColor = (1f, 1f, 1f);
+        var half = w.Picture("half", 4, 4, (_, _) => (255, 0, 0, 128));
+        var blue = w.Picture("blue", 4, 4, (_, _) => (0, 0, 255, 255));
+        var rt = w.Stage.Textures.CreateRenderTexture("rt", 40, 40);
+        var r = w.Stage.Renderer;
+        Texture? next = half;
+        w.Stage.OnPreRender.Add(() =>
+        {
+            if (next == null) return;
+            r.SetRenderTarget(rt, true);
+            r.DrawQuad(next, 20, 20, 5, 5, 0, 1, 1, 1, 1); // the middle 20 x 20 of 40 x 40
+            r.ResetRenderTarget();
+            next = null;
+        });
+        var node = new Node("gui");
+        w.Stage.Root.AddChild(node);
+        var gui = node.AddComponent(new Tunnor.Platform.Gui.GuiRoot());
+        gui.bounds = new RectF(0, 0, 320, 200);
+        // Stretched over 110..190 x 60..140: the texture's middle covers 130..170 x 80..120.
+        gui.AddView(new Tunnor.Platform.Gui.GuiElement("picture")
+        {
+            anchorX = 110, anchorY = 60, preferredWidth = 80, preferredHeight = 80,
+            skin = new Tunnor.Platform.Gui.Skins.GuiTextureSkin { texture = rt, autoSize = false },
+        });
+        var renderer = w.Host.MonoGameGraphics!.Batcher;
+        int Replayed(int frames)
+        {
+            int before = renderer.Replays;
+            for (int i = 0; i < frames; i++) w.Frame();
+            return renderer.Replays - before;
+        }
+        // Drawn from the render texture itself: worked out afresh every frame.
+        Assert.Equal(0, Replayed(MonoGameRenderer.FramesBeforeStillCopy - 5));
+        Replayed(10);
+        // From the plain copy: kept.
+        Assert.Equal(3, Replayed(3));
+        Near((255, 128, 128), w.At(150, 100), "half red over white, kept");
+        Near((255, 255, 255), w.At(150, 65), "the clear parts, kept");
+        next = blue;
+        Assert.Equal(0, Replayed(1));
+        Near((0, 0, 255), w.At(150, 100), "what was drawn into it next");
+        Replayed(MonoGameRenderer.FramesBeforeStillCopy + 5);
+        Assert.Equal(2, Replayed(2));
+        Near((0, 0, 255), w.At(150, 100), "the next change, kept from a new copy");
+    }
+
+    [DisplayFact]
     public void TheGreyCopyOfARenderTextureFollowsWhatIsDrawnIntoIt()
     {
         using var w = new Window();

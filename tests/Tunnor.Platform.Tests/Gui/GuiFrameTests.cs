@@ -21,6 +21,25 @@ public class GuiFrameTests
         protected override GuiSkin CreateCopy(GuiSkin origin) => new CountingSkin(name, frames);
     }
 
+    // A skin that moves only at times (a spinner while its picture loads): it says when it wants frames.
+    private sealed class SpinnerSkin : GuiSkin
+    {
+        private readonly string _name;
+        private readonly List<string> _frames;
+
+        public SpinnerSkin(string name, List<string> frames) : base("", null)
+        {
+            (_name, _frames) = (name, frames);
+            WantsFrames = false;
+        }
+
+        public bool Spinning { get => WantsFrames; set => WantsFrames = value; }
+
+        public override void FrameUpdate(double frameMs) => _frames.Add(_name);
+
+        protected override GuiSkin CreateCopy(GuiSkin origin) => new SpinnerSkin(_name, _frames);
+    }
+
     private static (GuiRoot Gui, GuiElement Panel, CountingSkin Outer, CountingSkin Inner) Build(Stage stage, List<string> frames)
     {
         var node = new Node("gui");
@@ -108,5 +127,46 @@ public class GuiFrameTests
         left.addChild(right);
         f.Host.Frame(20);
         Assert.Equal(new[] { "right" }, frames);
+    }
+
+    [Fact]
+    public void A_skin_that_wants_frames_only_at_times_gets_them_only_then_and_leaves_its_subtree_out_otherwise()
+    {
+        using var f = new SceneFixture();
+        var frames = new List<string>();
+        var node = new Node("gui");
+        f.Stage.Root.AddChild(node);
+        var gui = node.AddComponent(new GuiRoot());
+        // Two spinners at rest: the one on the panel gets a frame whenever the panel's subtree is walked.
+        var panel = gui.AddView(new GuiElement("panel") { skin = new SpinnerSkin("panel", frames) });
+        var spinner = new SpinnerSkin("icon", frames);
+        var icon = panel.addChild(new GuiElement("icon") { skin = spinner });
+        f.Host.Frame(20);
+        Assert.Empty(frames);
+
+        spinner.Spinning = true;
+        spinner.Spinning = true;
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "panel", "icon" }, frames);
+
+        frames.Clear();
+        spinner.Spinning = false;
+        f.Host.Frame(20);
+        Assert.Empty(frames);
+
+        // Taken off its element while spinning, the skin's wishes no longer reach the element.
+        spinner.Spinning = true;
+        icon.skin = new GuiTextureSkin();
+        spinner.Spinning = false;
+        spinner.Spinning = true;
+        f.Host.Frame(20);
+        Assert.Empty(frames);
+
+        // Put back spinning, and beside a frame listener that outlasts it.
+        icon.skin = spinner;
+        icon.OnFrame.Add(_ => frames.Add("listener"));
+        spinner.Spinning = false;
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "panel", "icon", "listener" }, frames);
     }
 }

@@ -192,6 +192,32 @@ public class GuiSkinTests : ProcessStateTest
     }
 
     [Fact]
+    public void Per_character_colours_go_by_index_and_given_again_lay_nothing_out()
+    {
+        GuiFonts.Register(new FixedGuiFont("fixed_test3", 20));
+        var t = new GuiTextRenderer { fontName = "fixed_test3", text = "Hello world" };
+        (string, int)[] Colours() => t.lines[0].Segments.Where(s => s.Run.Text.Trim().Length > 0).Select(s => (s.Run.Text.Trim(), s.Run.Color ?? -1)).ToArray();
+        // Out of order; of two ranges from one index the one given last counts.
+        t.setFormat(new[] { (6, 0x0000FF), (0, 0x00FF00), (0, 0xFF0000) });
+        Assert.Equal(new[] { ("Hello", 0xFF0000), ("world", 0x0000FF) }, Colours());
+        int laidOut = t.layoutCount;
+        t.setFormat(new[] { 6, 0, 0 }.Zip(new[] { 0x0000FF, 0x00FF00, 0xFF0000 }));
+        Assert.Equal(new[] { ("Hello", 0xFF0000), ("world", 0x0000FF) }, Colours());
+        Assert.Equal(laidOut, t.layoutCount);
+        // Another range, the same ones with alpha, and none: each laid out anew.
+        t.setFormat(new[] { (0, 0xFF0000), (7, 0x0000FF) });
+        Assert.Equal(new[] { ("Hello w", 0xFF0000), ("orld", 0x0000FF) }, Colours());
+        t.setFormat(new[] { (0, 0xFF0000), (7, 0x0000FF) }, true);
+        _ = t.lines;
+        Assert.Equal(laidOut + 2, t.layoutCount);
+        t.setFormat(null, true);
+        Assert.Equal(new[] { ("Hello world", -1) }, Colours());
+        t.setFormat(null, true);
+        _ = t.lines;
+        Assert.Equal(laidOut + 3, t.layoutCount);
+    }
+
+    [Fact]
     public void Node_prototypes_carry_their_transform_components_and_gui()
     {
         using var f = new SceneFixture();

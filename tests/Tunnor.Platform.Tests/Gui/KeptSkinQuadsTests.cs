@@ -138,6 +138,41 @@ public sealed class KeptSkinQuadsTests
         Assert.Equal(40f + 4 * 40f, Assert.Single(tinted, d => d.Red == 0.5f).TopLeft.Y);
     }
 
+    // Changes of a skin's own that lay nothing out, made every frame.
+    private static void Move(Screen s, string change, int frame)
+    {
+        if (change == "turned skin") s.ButtonSkin.rotation = 0.1f * frame;
+        else s.LabelSkin.textRenderer.setFormat(new[] { (0, unchecked((int)0xFF422B11)), (frame - 2, 0x0000FF00) }, true);
+    }
+
+    [Theory]
+    [InlineData("turned skin")]
+    [InlineData("typewriter")]
+    public void A_skin_changing_every_frame_leaves_an_unchanged_branch_beside_it_drawn_from_the_branchs_one_record(string change)
+    {
+        using var s = new Screen();
+        var side = new GuiElement("side") { anchorX = 500, anchorY = 40, preferredWidth = 200, preferredHeight = 300 };
+        for (int i = 0; i < 6; i++)
+            side.addChild(new GuiElement("item " + i) { anchorY = i * 40, preferredWidth = 60, preferredHeight = 20, skin = new GuiTextureSkin { texture = s.Other } });
+        s.Gui.AddView(side);
+        s.Draw();
+        s.Draw();
+        for (int frame = 3; frame <= 6; frame++)
+        {
+            Move(s, change, frame);
+            int before = s.Recorder.Replays;
+            var drawn = s.Draw();
+            // The two other skins of the panel each from their own record, the changed one afresh; the branch's six
+            // skins went into its record in the third frame and come from it as one from the fourth.
+            Assert.Equal(frame == 3 ? 8 : 3, s.Recorder.Replays - before);
+            using var fresh = new Screen();
+            Move(fresh, change, frame);
+            var expected = fresh.Draw();
+            Assert.Equal(expected.Where(d => d.TextureId == "btn" || d.Text != null), drawn.Where(d => d.TextureId == "btn" || d.Text != null));
+            Assert.Equal(expected.Count + 6, drawn.Count);
+        }
+    }
+
     public static TheoryData<string> Changes => new()
     {
         "skin colour", "skin scale", "skin picture", "picture region", "picture turned", "slice insets", "blend", "desaturate",

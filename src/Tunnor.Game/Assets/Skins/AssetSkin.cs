@@ -38,7 +38,6 @@ public class AssetSkin : GuiTextureSkin
     public string? _asset_callstack;
     protected bool _was_warning;
     protected GuiElement? _customLoadingIconGUIElement;
-    private bool _spinning;
 
     public AssetSkin() : this(null, null)
     {
@@ -48,6 +47,8 @@ public class AssetSkin : GuiTextureSkin
     {
         my_uid = ++UID;
         autoSize = true;
+        // frames only while the spinner turns
+        WantsFrames = false;
     }
 
     public bool isLoading => _loading;
@@ -92,7 +93,7 @@ public class AssetSkin : GuiTextureSkin
         MarkElementForLayout();
         asset.onLoaded.addOnce(assetLoaded_handler);
         asset.onFailed.addOnce(assetFailed_handler);
-        _spinning = true;
+        WantsFrames = true;
     }
 
     /// <summary>
@@ -124,7 +125,7 @@ public class AssetSkin : GuiTextureSkin
     /// <summary>The GUI's frame: the spinner turns while the asset loads.</summary>
     public override void FrameUpdate(double frameMs)
     {
-        if (_spinning) update_handler(frameMs);
+        if (WantsFrames) update_handler(frameMs);
     }
 
     public virtual void update_handler(double ms)
@@ -206,7 +207,7 @@ public class AssetSkin : GuiTextureSkin
         rotation = 0;
     }
 
-    private void stopUpdates() => _spinning = false;
+    private void stopUpdates() => WantsFrames = false;
 
     protected override GuiSkin CreateCopy(GuiSkin origin) => new AssetSkin("", origin is AssetSkin ? origin : this);
 

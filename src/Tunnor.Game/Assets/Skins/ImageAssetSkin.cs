@@ -27,7 +27,6 @@ public class ImageAssetSkin : GuiTextureSkin
     protected double _preferred_width;
     protected double _preferred_height;
     protected bool _isDisposed;
-    private bool _spinning;
 
     public ImageAssetSkin() : this(null, null)
     {
@@ -36,6 +35,8 @@ public class ImageAssetSkin : GuiTextureSkin
     public ImageAssetSkin(string? id, GuiSkin? origin) : base(id ?? "", origin)
     {
         autoSize = true;
+        // frames only while the spinner turns
+        WantsFrames = false;
     }
 
     public bool isLoading => _loading;
@@ -109,13 +110,13 @@ public class ImageAssetSkin : GuiTextureSkin
         if (_asset != null && _asset.isLoaded() && !_asset.isLoading() && _asset.getTexture() != null) return;
         _loading = true;
         texture = AssetTextures.registry()?.Get(LOADING_TEXTURE);
-        _spinning = true;
+        WantsFrames = true;
     }
 
     /// <summary>The GUI's frame: the loading picture turns while the asset loads.</summary>
     public override void FrameUpdate(double frameMs)
     {
-        if (_spinning) update_handler(frameMs);
+        if (WantsFrames) update_handler(frameMs);
     }
 
     public virtual void hideLoading()
@@ -141,7 +142,7 @@ public class ImageAssetSkin : GuiTextureSkin
         return sprite;
     }
 
-    private void stopUpdates() => _spinning = false;
+    private void stopUpdates() => WantsFrames = false;
 
     public override void dispose()
     {

@@ -28,7 +28,11 @@ public class GuiFontSkin : GuiSkin
     public GuiFontSkin(string? id, GuiSkin? origin = null, GuiSkinRegistry? registry = null) : base(id, origin, registry)
     {
         textRenderer.Fonts = () => element?.stage?.Fonts;
+        textRenderer.Skin = this;
     }
+
+    /// <summary>The text's colours or alignment changed: what the element draws is new.</summary>
+    internal void TextDrawChanged() => element?.SkinDrawChanged(this);
 
     /// <summary>Lays out and measures the text.</summary>
     public GuiTextRenderer textRenderer { get; } = new();

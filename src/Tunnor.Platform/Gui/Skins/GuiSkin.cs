@@ -64,8 +64,22 @@ public abstract class GuiSkin : IPrototypable
     public float minWidth { get => _minWidth; set { if (_minWidth != value) { _minWidth = value; DrawRevision++; } } }
     public float minHeight { get => _minHeight; set { if (_minHeight != value) { _minHeight = value; DrawRevision++; } } }
 
-    /// <summary>Counts the changes of the skin's own settings; the quads kept from its last draw are out of date once it moved on.</summary>
-    internal int DrawRevision { get; private protected set; }
+    /// <summary>
+    /// Counts the changes of the skin's own settings; the quads kept from its last draw are out of date once it moved on,
+    /// and so is the kept draw of every element around it (a skin turned or scaled frame by frame leaves the subtrees
+    /// beside it kept).
+    /// </summary>
+    internal int DrawRevision
+    {
+        get => _drawRevision;
+        private protected set
+        {
+            _drawRevision = value;
+            element?.SkinDrawChanged(this);
+        }
+    }
+
+    private int _drawRevision;
 
     /// <summary>
     /// What the skin's last draw read besides its own settings and its element's rectangle and colour, or false when
@@ -93,11 +107,34 @@ public abstract class GuiSkin : IPrototypable
 
     private Type? _drawsAs;
 
-    /// <summary>Whether the skin's class does something in a frame (its <see cref="FrameUpdate"/> is not the empty one).</summary>
-    internal bool TakesFrames =>
+    /// <summary>
+    /// Whether the skin does something in a frame now: as its class says (<see cref="WantsFrames"/>), else whether the
+    /// class has a <see cref="FrameUpdate"/> of its own.
+    /// </summary>
+    internal bool TakesFrames => _wantsFrames ?? ClassTakesFrames;
+
+    private bool ClassTakesFrames =>
         _takesFrames ??= GetType().GetMethod(nameof(FrameUpdate), new[] { typeof(double) })?.DeclaringType != typeof(GuiSkin);
 
     private bool? _takesFrames;
+    private bool? _wantsFrames;
+
+    /// <summary>
+    /// For a class whose frames move something only at times (a spinner while its picture loads): whether the skin is
+    /// to get frames now. Until its class sets it, a skin with a <see cref="FrameUpdate"/> of its own gets every frame.
+    /// An element subtree where nothing wants frames is left out of the frames and its draw can be kept whole.
+    /// </summary>
+    protected bool WantsFrames
+    {
+        get => TakesFrames;
+        set
+        {
+            if (_wantsFrames == value) return;
+            bool before = TakesFrames;
+            _wantsFrames = value;
+            if (before != value) element?.SkinFramesChanged(this, before);
+        }
+    }
 
     /// <summary>The element this skin is bound to, or null.</summary>
     public GuiElement? element { get; internal set; }

@@ -91,13 +91,14 @@ public class GuiTextureSkin : GuiSkin
 
     /// <summary>
     /// Kept while the skin draws as this class does: its settings, its picture (the origin's for a copy without
-    /// its own) and the picture's region and pixels; a disposed picture or one drawn into (a render texture) is drawn afresh.
+    /// its own) and the picture's region and pixels (a render texture's count on with each drawing into it); a disposed
+    /// picture is drawn afresh.
     /// </summary>
     internal override bool TryDrawStamp(out SkinStamp stamp)
     {
         var t = texture;
         stamp = default;
-        if (!DrawsAs(typeof(GuiTextureSkin)) || t is { IsDisposed: true } || t is { Source.IsRenderTarget: true }) return false;
+        if (!DrawsAs(typeof(GuiTextureSkin)) || t is { IsDisposed: true }) return false;
         stamp = new SkinStamp((long)DrawRevision + (t == null ? 0 : (long)t.Revision + t.Source.Version + (t.ViewOf?.Revision ?? 0)), t, 0);
         return true;
     }

@@ -1,3 +1,5 @@
+using Tunnor.Platform.Gui.Skins;
+
 namespace Tunnor.Platform.Gui.Text;
 
 /// <summary>
@@ -98,8 +100,8 @@ public sealed class GuiTextRenderer
     /// <summary>Extra space between lines (may be negative).</summary>
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; MarkDirty(); } } }
 
-    public GuiHAlign hAlign { get => _hAlign; set { if (_hAlign != value) { _hAlign = value; Revision++; } } }
-    public GuiVAlign vAlign { get => _vAlign; set { if (_vAlign != value) { _vAlign = value; Revision++; } } }
+    public GuiHAlign hAlign { get => _hAlign; set { if (_hAlign != value) { _hAlign = value; Revision++; DrawChanged(); } } }
+    public GuiVAlign vAlign { get => _vAlign; set { if (_vAlign != value) { _vAlign = value; Revision++; DrawChanged(); } } }
 
     private GuiHAlign _hAlign = GuiHAlign.LEFT;
     private GuiVAlign _vAlign = GuiVAlign.TOP;
@@ -125,12 +127,50 @@ public sealed class GuiTextRenderer
     /// </summary>
     public void setFormat(IEnumerable<(int Index, int Argb)>? ranges, bool withAlpha)
     {
-        _format = ranges?.OrderBy(r => r.Index).ToList();
+        List<(int Index, int Argb)>? next = null;
+        if (ranges != null)
+        {
+            // In index order, ranges of one index in the order given (a typewriter sets its two ranges every frame:
+            // the same ones again change nothing and make nothing).
+            next = _spareFormat ?? new();
+            next.Clear();
+            if (ranges is IList<(int Index, int Argb)> list)
+                for (int i = 0; i < list.Count; i++) InsertInOrder(next, list[i]);
+            else
+                foreach (var r in ranges) InsertInOrder(next, r);
+            if (_format != null && _formatAlpha == withAlpha && _format.SequenceEqual(next))
+            {
+                _spareFormat = next;
+                return;
+            }
+        }
+        else if (_format == null && _formatAlpha == withAlpha) return;
+        _spareFormat = _format;
+        _format = next;
         _formatAlpha = withAlpha;
         MarkDirty();
+        DrawChanged();
     }
 
-    public void invalidate() => MarkDirty();
+    private List<(int Index, int Argb)>? _spareFormat;
+
+    private static void InsertInOrder(List<(int Index, int Argb)> ranges, (int Index, int Argb) range)
+    {
+        int at = ranges.Count;
+        while (at > 0 && ranges[at - 1].Index > range.Index) at--;
+        ranges.Insert(at, range);
+    }
+
+    public void invalidate()
+    {
+        MarkDirty();
+        DrawChanged();
+    }
+
+    /// <summary>The font skin showing this text: told of the changes that reach its element through no setting of its own.</summary>
+    internal GuiFontSkin? Skin { get; set; }
+
+    private void DrawChanged() => Skin?.TextDrawChanged();
 
     private void Layout()
     {

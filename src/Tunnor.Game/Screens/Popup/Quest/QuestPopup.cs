@@ -452,8 +452,12 @@ public class QuestPopup : AbstractPopup
     {
         if (isDisposed() || element("descriptorText") is not { } text) return;
         if (getTextLabel(text) == null) addTextLabel(new GUITextLabel(text, _descriptionText));
-        (text.skin as GuiFontSkin)?.textRenderer.setFormat(new[] { (0, TEXT_ARGB), (descriptionTextTweenLength, HIDDEN_ARGB) }, true);
+        _typewriterFormat[1] = (descriptionTextTweenLength, HIDDEN_ARGB);
+        (text.skin as GuiFontSkin)?.textRenderer.setFormat(_typewriterFormat, true);
     }
+
+    // The typewriter's colours, set every frame of its run (the text renderer keeps a copy).
+    private readonly (int, int)[] _typewriterFormat = { (0, TEXT_ARGB), (0, HIDDEN_ARGB) };
 
     public virtual void onTextAnimation_completed()
     {
