@@ -219,8 +219,9 @@ public class TableReadersBenchmark
     [Benchmark, BenchmarkCategory("all cells typed")]
     public int Tunnor_AllTyped()
     {
-        var loader = load();
+        // the list first, as the anchors make theirs before their readers: the same heap order for every reader
         var rows = new List<Row>(ROWS);
+        var loader = load();
         foreach (int id in loader.getKeys())
         {
             var row = new Row(_shape) { Id = id };
