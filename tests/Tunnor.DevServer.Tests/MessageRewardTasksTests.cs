@@ -86,6 +86,24 @@ public class MessageRewardTasksTests
     }
 
     [Theory]
+    // the profile's linking bonus ("" for none kept: the login template names none) → the first login's flag, what two
+    // confirmations answer, gems held after them (5 to start), the next login's flag
+    [InlineData("\"paired_account_bonus\":1,", 1, "OK ERROR", 55, 0)]
+    [InlineData("\"paired_account_bonus\":0,", 0, "ERROR ERROR", 5, 0)]
+    [InlineData("", 0, "ERROR ERROR", 5, 0)]
+    public async Task The_linking_bonus_pays_50_gems_once_while_owed_and_the_next_login_no_longer_offers_it(string kept, int firstFlag, string results, int gems, int nextFlag)
+    {
+        var (f, _, _, _) = await Server(kept);
+        await using var __ = f;
+        var first = await f.GuestLoginReply();
+        Assert.Equal(firstFlag, (int)first["paired_account_bonus"]!);
+        string id = (string)first["player_id"]!, key = (string)first["verification_key"]!, salt = (string)first["xml_hash"]!;
+        Assert.Equal(results, Results(await Sync(f, id, key, salt, Task("confirm_paired_account_bonus") + Task("confirm_paired_account_bonus")), 2));
+        Assert.Equal(gems, await Gems(f, id, key));
+        Assert.Equal(nextFlag, (int)(await f.GuestLoginReply())["paired_account_bonus"]!);
+    }
+
+    [Theory]
     // ratings before, access, seconds to the second answer of the box with a rating (none: -1), what the second
     // pair answers → gems held (5 to start), ratings after
     [InlineData(0, "player", 7 * 86400, "OK OK", 105, 2)]      // the box comes back a week after its answer: both ratings pay 50

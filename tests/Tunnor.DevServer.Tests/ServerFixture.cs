@@ -87,11 +87,18 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public async Task<(string Id, string Key, string Salt)> GuestLogin(string token = "device-token-1")
     {
+        var r = await GuestLoginReply(token);
+        return ((string)r["player_id"]!, (string)r["verification_key"]!, (string)r["xml_hash"]!);
+    }
+
+    /// <summary>A guest login's whole reply, which must be "OK".</summary>
+    public async Task<JsonObject> GuestLoginReply(string token = "device-token-1")
+    {
         string credential = GuestSecrets.TryGetValue(secretKey(token), out var issued) ? issued : token;
         var r = await PostForm("mobile_index.php?rnd=0.5&json", ("action", "mobile_guest"), ("device_id", token), ("token_id", credential), ("client_version", "1.5.539"));
         Assert.Equal("OK", (string?)r["result"]);
         if ((string?)r["guest_token"] is { Length: > 0 } secret) GuestSecrets[secretKey(token)] = secret;
-        return ((string)r["player_id"]!, (string)r["verification_key"]!, (string)r["xml_hash"]!);
+        return r;
     }
 
     public async Task<(int Status, JsonObject? Body)> Api(string path, string? key, string? playerHeader = null, HttpContent? post = null)
