@@ -17,7 +17,7 @@ public class MineEntryTests
     /// Locations 1 to 15 (11 aside) and 16 (no row), one floor each: 1 open, 2 desktop only, 3 a test location, 4 region 3,
     /// 5 level 6, 6 quest 11 finished, 7 quest 20 at step 3, 8 visibility quest 30, 9 a start at <see cref="Now"/> + 100,
     /// 10 story 5, 12 region 3 named by a region of contract 1 (story 7), 13 quest 10 finished, 14 quest 20 at step 2,
-    /// 15 region 3 in story 6 (its kitchen).
+    /// 15 region 3 in story 6 (its kitchen), 17 in story 8 (a kitchen locked now).
     /// </summary>
     private static ServerFixture Fixture(string player)
     {
@@ -30,13 +30,16 @@ public class MineEntryTests
             + "1|10|1||0|0|0|0|0|0|0|0|0|0\n2|10|1|desktop_only|0|0|0|0|0|0|0|0|0|0\n3|10|1||1|0|0|0|0|0|0|0|0|0\n"
             + "4|10|3||0|0|0|0|0|0|0|0|0|0\n5|10|1||0|6|0|0|0|0|0|0|0|0\n6|10|1||0|0|11|0|0|0|0|0|0|0\n7|10|1||0|0|0|20|3|0|0|0|0|0\n"
             + "8|10|1||0|0|0|0|0|30|0|0|0|0\n9|10|1||0|0|0|0|0|0|0|1000100|0|0\n10|10|1||0|0|0|0|0|0|0|0|5|0\n"
-            + "12|10|3||0|0|0|0|0|0|0|0|0|0\n13|10|1||0|0|10|0|0|0|0|0|0|0\n14|10|1||0|0|0|20|2|0|0|0|0|0\n15|10|3||0|0|0|0|0|0|0|0|6|0\n");
-        File.WriteAllText(Path.Combine(joral, "events.joral"), "id|cooking_event_id\n5|0\n6|1\n7|0\n");
+            + "12|10|3||0|0|0|0|0|0|0|0|0|0\n13|10|1||0|0|10|0|0|0|0|0|0|0\n14|10|1||0|0|0|20|2|0|0|0|0|0\n15|10|3||0|0|0|0|0|0|0|0|6|0\n"
+            + "17|10|1||0|0|0|0|0|0|0|0|8|0\n");
+        File.WriteAllText(Path.Combine(joral, "events.joral"), "id|cooking_event_id\n5|0\n6|1\n7|0\n8|2\n");
+        // the stories end 10 s after Now: cooking event 1 locks its last 9 s, event 2 its last 10 s
+        File.WriteAllText(Path.Combine(joral, "cooking_events.joral"), "id|event_end_lock_seconds\n1|9\n2|10\n");
         File.WriteAllText(Path.Combine(joral, "global_contracts.joral"), "id|event_id|regions\n1|7|3\n");
         File.WriteAllText(Path.Combine(joral, "global_contracts_regions.joral"), "id|region_id|location_id\n3|1|12\n");
         var mines = Path.Combine(f.ContentRoot, "server", "mines");
         Directory.CreateDirectory(mines);
-        for (int mine = 1; mine <= 16; mine++)
+        for (int mine = 1; mine <= 17; mine++)
             File.WriteAllText(Path.Combine(mines, "mine_" + mine + "_floor_1.json"),
                 """{"level_id":1,"columns":1,"rows":1,"key":1,"cur_column":0,"cur_row":0,"tiles":"0,2,0,0,1","npcs":[],"entrances":[],"exits":[],"drags":[],"teleports":[],"beacons":[]}""");
         return f;
@@ -46,7 +49,8 @@ public class MineEntryTests
     private static string Player(string access = "player", int lastMine = 1, params int[] stories) =>
         "{\"camp_set\":1,\"loc_id\":" + lastMine + ",\"region\":2,\"config_id\":1,\"level\":5,\"access\":\"" + access + "\",\"quests_f\":\"10\","
         + "\"quests_a\":[{\"def_id\":20,\"step\":2}],\"events\":["
-        + string.Join(",", stories.Select(s => "{\"event\":{\"def_id\":" + s + ",\"started\":" + (Now - 10) + ",\"finished\":" + (Now + 10) + "}}")) + "]}";
+        + string.Join(",", stories.Select(s => "{\"event\":{\"def_id\":" + s + ",\"cooking_event_id\":" + (s switch { 6 => 1, 8 => 2, _ => 0 })
+            + ",\"started\":" + (Now - 10) + ",\"finished\":" + (Now + 10) + "}}")) + "]}";
 
     [Theory]
     [InlineData(1, "OK")]
@@ -80,6 +84,7 @@ public class MineEntryTests
     [InlineData("player", 1, new[] { 5 }, 10, "OK")]         // the location's story runs
     [InlineData("player", 1, new[] { 6 }, 15, "OK")]         // the running kitchen's mine, locked on the map
     [InlineData("player", 1, new[] { 5 }, 15, "ERROR")]      // the kitchen's story does not run
+    [InlineData("player", 1, new[] { 8 }, 17, "ERROR")]      // the kitchen's progress is locked
     [InlineData("player", 1, new[] { 7 }, 12, "OK")]         // the running contract's location, locked on the map
     [InlineData("player", 1, new[] { 7 }, 4, "ERROR")]       // locked and of no contract region
     public async Task The_games_other_ways_into_a_mine_stay_open(string access, int lastMine, int[] stories, int location, string result)

@@ -4,8 +4,8 @@ namespace Tunnor.DevServer.Mine;
 
 /// <summary>
 /// Which mines "enter_mine" opens: the ones a button of the game leads to. Every button leaves out a location of the
-/// desktop platform, a test location for a player who is no tester, and a story's location while the story does not
-/// run for the player. The world map, the quest travel buttons and the museum lead only to a location its lock rule
+/// desktop platform, a test location for a player who is no tester, a story's location while the story does not
+/// run for the player, and the running cooking story's locations once its progress is locked. The world map, the quest travel buttons and the museum lead only to a location its lock rule
 /// (<see cref="LocationLocks"/>, the map's) leaves open; the bottom menu's mine button (and the first screen of a start)
 /// leads back to the mine the player was last in, a running story's kitchen to its story's mines and a running global
 /// contract to its regions' locations, without asking the lock rule. A location the locations table lacks is judged by
@@ -17,6 +17,7 @@ public sealed class MineEntry(string contentRoot)
 
     private readonly JoralTable _locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
     private readonly JoralTable _events = JoralTable.Of(contentRoot, "events");
+    private readonly JoralTable _cookingEvents = JoralTable.Of(contentRoot, "cooking_events");
     private readonly JoralTable _contracts = JoralTable.Of(contentRoot, "global_contracts");
     private readonly JoralTable _contractRegions = JoralTable.Of(contentRoot, "global_contracts_regions");
 
@@ -29,6 +30,7 @@ public sealed class MineEntry(string contentRoot)
         if (_locations.Int(location, "test") != 0 && !player.tester) return "a test location";
         int story = _locations.Int(location, "event_id");
         if (story >= 1 && !GlobalContracts.ContractTasks.StoryRuns(profile, story, now)) return "the location's story does not run";
+        if (story >= 1 && CookingLocked(profile, story, now)) return "the story's cooking event is in its locked last hours";
         if (!LocationLocks.isLocked(Requirements(location), player, now)) return null;
         if (location == ProfileRewards.Int(profile["loc_id"])) return null;
         if (story >= 1 && _events.Int(story, "cooking_event_id") >= 1) return null;
@@ -41,6 +43,11 @@ public sealed class MineEntry(string contentRoot)
         double.TryParse(_locations.Text(id, "req_start_time"), NumberStyles.Float, CultureInfo.InvariantCulture, out double start) ? start : 0,
         _locations.Int(id, "req_quest_f"), _locations.Int(id, "req_quest_a"), _locations.Int(id, "req_quest_step"),
         _locations.Int(id, "vis_quest"), _locations.Int(id, "vis_quest_step"), _locations.Int(id, "test"));
+
+    /// <summary>Whether the story is the running cooking story and its last "event_end_lock_seconds" began: its mines close with its progress.</summary>
+    private bool CookingLocked(JsonObject profile, int story, long now) =>
+        Quests.EventStories.Running(_cookingEvents, profile, now, "cooking_event_id") is { } running && running.Id == story
+        && running.Finished - now <= _cookingEvents.Int(running.EventId, "event_end_lock_seconds");
 
     /// <summary>Whether a region of a contract whose story runs for the player names the location.</summary>
     private bool ContractLocation(JsonObject profile, int location, long now)
