@@ -30,10 +30,10 @@ public sealed class MineEntry(string contentRoot)
         if (_locations.Int(location, "test") != 0 && !player.tester) return "a test location";
         int story = _locations.Int(location, "event_id");
         if (story >= 1 && !GlobalContracts.ContractTasks.StoryRuns(profile, story, now)) return "the location's story does not run";
-        if (story >= 1 && CookingLocked(profile, story, now)) return "the story's cooking event is in its locked last hours";
+        if (CookingLocked(profile, story, now)) return "the story's cooking event is in its locked last hours";
         if (!LocationLocks.isLocked(Requirements(location), player, now)) return null;
         if (location == ProfileRewards.Int(profile["loc_id"])) return null;
-        if (story >= 1 && _events.Int(story, "cooking_event_id") >= 1) return null;
+        if (_events.Int(story, "cooking_event_id") >= 1) return null;
         if (ContractLocation(profile, location, now)) return null;
         return "the location is locked";
     }
@@ -70,7 +70,7 @@ public sealed class MineEntry(string contentRoot)
         public bool tester => (profile["access"] as JsonValue)?.ToString() == "tester";
 
         public bool isQuestFinished(int questId) =>
-            ((profile["quests_f"] as JsonValue)?.ToString() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            ((profile["quests_f"] as JsonValue)?.ToString() ?? "").Split(',')
                 .Any(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int q) && q == questId);
 
         public bool isQuestActiveOrFinished(int questId, int step) =>
