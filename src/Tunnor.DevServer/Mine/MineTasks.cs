@@ -19,6 +19,7 @@ public static class MineTasks
         var locations = new LocationProgress(server.ContentRoot);
         var passives = new PassiveBonuses(server.ContentRoot);
         var entry = new MineEntry(server.ContentRoot);
+        var cellsToDig = new MineProgress(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -189,6 +190,12 @@ public static class MineTasks
         {
             int location = Int(task, TaskFields.LOC_ID);
             if (!locations.Refreshable(location)) { Refuse(answer, "location does not refresh"); return; }
+            // the refresh is offered only for a cleared location: a second one (a double tap) would pay again and forget its new
+            // digs (a rotating mine counts as cleared from its smallest level's cells, as the game may have entered that one)
+            int fewest = cellsToDig.CellsToDig(location);
+            bool cleared = locations.Completed(p.Profile, location)
+                || (fewest > 0 && LocationProgress.Entry(p.Profile, location) is { } dug && MineFloors.Int(dug["prog"]) >= fewest);
+            if (!cleared) { Refuse(answer, "the location is not cleared"); return; }
             if (!locations.PayRefresh(p.Profile, location)) { Refuse(answer, "not enough gems"); return; }
             LocationProgress.NextCycle(p.Profile, location);
             Forget(of(p), location);

@@ -23,7 +23,7 @@ public static class TaskRules
         [TaskNames.MANIPULATE_OBJECT] = "the object is within reach",
         [TaskNames.PICK_NPC] = "an NPC stands on the cell; its tokens are paid as it leaves the floor, once",
         [TaskNames.PICK_CHILD] = "a lost child stands on the cell; its energy and drops are paid as it leaves the floor, once",
-        [TaskNames.SPEEDUP_RESET] = "a cleared location cooling down, paid in gems",
+        [TaskNames.SPEEDUP_RESET] = "a cleared location that refreshes, paid in gems",
         ["reset"] = NOTHING,
         [TaskNames.ACTIVATE_TILE_FINDER] = "a tile finder held, recharged, in the mine the player is in, with at most the threshold of its cells left to dig",
         [TaskNames.SPEED_UP_TILE_FINDER] = "a recharging tile finder, paid in gems",
