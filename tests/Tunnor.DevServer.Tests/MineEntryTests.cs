@@ -80,7 +80,10 @@ public class MineEntryTests
 
     [Theory]
     // the player's access, last mine, running stories → the location and what its entry answers
-    [InlineData("tester", 1, new int[0], 3, "OK")]           // a tester enters a test location
+    [InlineData("tester", 1, new int[0], 3, "OK")]           // a tester's console enters a test location,
+    [InlineData("tester", 1, new int[0], 2, "OK")]           // one of the desktop platform,
+    [InlineData("tester", 1, new int[0], 4, "OK")]           // a locked one
+    [InlineData("tester", 1, new int[0], 10, "OK")]          // and one of a story that does not run
     [InlineData("player", 4, new int[0], 4, "OK")]           // the bottom menu's way back to the last mine, locked since
     [InlineData("player", 1, new[] { 1 }, 10, "OK")]         // the location's story runs
     [InlineData("player", 1, new[] { 6 }, 15, "OK")]         // the running kitchen's mine, locked on the map

@@ -36,13 +36,14 @@ public sealed class ServerFixture : IAsyncDisposable
     private readonly string? _dataFolder;
 
     /// <param name="args">More of the server's command line, after "--port 0".</param>
-    public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null, string[]? args = null)
+    /// <param name="loginJson">The login reply's template (server/login.json); one that names only "definitions_use_zip" when none is given.</param>
+    public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null, string[]? args = null, string? loginJson = null)
     {
         _dataFolder = dataFolder;
         ContentRoot = Path.Combine(Path.GetTempPath(), "tunnor-devserver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(ContentRoot, "server"));
         File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), playerJson ?? """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
-        File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
+        File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), loginJson ?? """{"definitions_use_zip":"false"}""");
         var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
         configure?.Invoke(settings);
         Host = DevServerHost.Start(new[] { "--port", "0" }.Concat(args ?? Array.Empty<string>()).ToArray(), new DevServerOptions

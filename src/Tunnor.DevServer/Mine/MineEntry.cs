@@ -8,8 +8,8 @@ namespace Tunnor.DevServer.Mine;
 /// run for the player, and the running cooking story's locations once its progress is locked. The world map, the quest travel buttons and the museum lead only to a location its lock rule
 /// (<see cref="LocationLocks"/>, the map's) leaves open; the bottom menu's mine button (and the first screen of a start)
 /// leads back to the mine the player was last in, a running story's kitchen to its story's mines and a running global
-/// contract to its regions' locations, without asking the lock rule. A location the locations table lacks is judged by
-/// its floors alone.
+/// contract to its regions' locations, without asking the lock rule. A tester's developer console enters any mine; a
+/// location the locations table lacks is judged by its floors alone.
 /// </summary>
 public sealed class MineEntry(string contentRoot)
 {
@@ -26,8 +26,10 @@ public sealed class MineEntry(string contentRoot)
     {
         if (!_locations.Has(location)) return null;
         var player = new Player(profile);
+        // a tester's developer console enters any mine by its id
+        if (player.tester) return null;
         if (_locations.Text(location, "platform") == DESKTOP_ONLY) return "a location of the desktop platform";
-        if (_locations.Int(location, "test") != 0 && !player.tester) return "a test location";
+        if (_locations.Int(location, "test") != 0) return "a test location";
         int story = _locations.Int(location, "event_id");
         if (story >= 1 && !GlobalContracts.ContractTasks.StoryRuns(profile, story, now)) return "the location's story does not run";
         if (CookingLocked(profile, story, now)) return "the story's cooking event is in its locked last hours";
