@@ -17,7 +17,8 @@ public class MineEntryTests
     /// Locations 1 to 15 (11 aside) and 16 (no row), one floor each: 1 open, 2 desktop only, 3 a test location, 4 region 3,
     /// 5 level 6, 6 quest 11 finished, 7 quest 20 at step 3, 8 visibility quest 1, 9 a start at <see cref="Now"/> + 100,
     /// 10 story 1, 12 region 3 named by a region of contract 1 (story 7), 13 quest 10 finished, 14 quest 20 at step 2,
-    /// 15 region 3 in story 6 (its kitchen), 17 in story 8 (a kitchen locked now), 18 quest 10 active or finished.
+    /// 15 region 3 in story 6 (its kitchen), 17 in story 8 (a kitchen locked now), 18 quest 10 active or finished,
+    /// 19 visibility quest 20 at step 3.
     /// </summary>
     private static ServerFixture Fixture(string player)
     {
@@ -31,7 +32,7 @@ public class MineEntryTests
             + "4|10|3||0|0|0|0|0|0|0|0|0|0\n5|10|1||0|6|0|0|0|0|0|0|0|0\n6|10|1||0|0|11|0|0|0|0|0|0|0\n7|10|1||0|0|0|20|3|0|0|0|0|0\n"
             + "8|10|1||0|0|0|0|0|1|0|0|0|0\n9|10|1||0|0|0|0|0|0|0|1000100|0|0\n10|10|1||0|0|0|0|0|0|0|0|1|0\n"
             + "12|10|3||0|0|0|0|0|0|0|0|0|0\n13|10|1||0|0|10|0|0|0|0|0|0|0\n14|10|1||0|0|0|20|2|0|0|0|0|0\n15|10|3||0|0|0|0|0|0|0|0|6|0\n"
-            + "17|10|1||0|0|0|0|0|0|0|0|8|0\n18|10|1||0|0|0|10|0|0|0|0|0|0\n");
+            + "17|10|1||0|0|0|0|0|0|0|0|8|0\n18|10|1||0|0|0|10|0|0|0|0|0|0\n19|10|1||0|0|0|0|0|20|3|0|0|0\n");
         File.WriteAllText(Path.Combine(joral, "events.joral"), "id|cooking_event_id\n1|0\n6|1\n7|0\n8|2\n");
         // the stories end 10 s after Now: cooking event 1 locks its last 9 s, event 2 its last 10 s
         File.WriteAllText(Path.Combine(joral, "cooking_events.joral"), "id|event_end_lock_seconds\n1|9\n2|10\n");
@@ -39,7 +40,7 @@ public class MineEntryTests
         File.WriteAllText(Path.Combine(joral, "global_contracts_regions.joral"), "id|region_id|location_id\n3|1|12\n");
         var mines = Path.Combine(f.ContentRoot, "server", "mines");
         Directory.CreateDirectory(mines);
-        for (int mine = 1; mine <= 18; mine++)
+        for (int mine = 1; mine <= 19; mine++)
             File.WriteAllText(Path.Combine(mines, "mine_" + mine + "_floor_1.json"),
                 """{"level_id":1,"columns":1,"rows":1,"key":1,"cur_column":0,"cur_row":0,"tiles":"0,2,0,0,1","npcs":[],"entrances":[],"exits":[],"drags":[],"teleports":[],"beacons":[]}""");
         return f;
@@ -64,6 +65,7 @@ public class MineEntryTests
     [InlineData(14, "OK")]        // the active quest is at its step
     [InlineData(8, "ERROR")]      // the visibility quest neither finished nor active
     [InlineData(18, "OK")]        // the quest to be active is finished
+    [InlineData(19, "ERROR")]     // the visibility quest before its step
     [InlineData(9, "ERROR")]      // its start is ahead
     [InlineData(10, "ERROR")]     // its story does not run
     [InlineData(12, "ERROR")]     // locked, and no contract of it runs
