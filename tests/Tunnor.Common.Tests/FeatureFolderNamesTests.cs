@@ -23,6 +23,7 @@ public class FeatureFolderNamesTests
         ("src/Tunnor.DevServer", "Scripts", "the script posts and the sample players"),
         ("src/Tunnor.DevServer", "State", "the kept players"),
         ("src/Tunnor.DevServer", "Tables", "the server's reading of the content tables"),
+        ("tests/Tunnor.Common.Tests", "Content", "tests of the configs row both sides read"),
         ("tests/Tunnor.Common.Tests", "Energy", "tests of the shared energy regeneration"),
         ("tests/Tunnor.Common.Tests", "Rolls", "tests of the shared rolls"),
         ("tests/Tunnor.Common.Tests", "Signing", "tests of the signature checks"),

@@ -51,7 +51,7 @@ public class CraftingEventTasksTests
     }
 
     /// <summary>
-    /// A player of level 5 in region <paramref name="region"/> in the running crafting story (ending in
+    /// A player of level 5 in region <paramref name="region"/> in the running crafting story (begun 8 days ago, ending in
     /// <paramref name="finishIn"/> seconds), with 100 gems, 20 strawberries, 5 lemons, 8 apples and 1 crystal.
     /// </summary>
     private static async Task<Session> Server(int progress = 0, int claimed = 0, int eventId = 450, long finishIn = 7 * DAY, int region = 1, string extra = "",
@@ -61,7 +61,7 @@ public class CraftingEventTasksTests
             + "\"materials\":{\"item\":[{\"def_id\":1,\"amount\":100},{\"def_id\":2,\"amount\":100},{\"def_id\":450,\"amount\":20},{\"def_id\":451,\"amount\":5},"
             + "{\"def_id\":452,\"amount\":8},{\"def_id\":453,\"amount\":1}]},"
             + "\"camp\":{" + camp + ",\"max_crafting_production_slots\":3},\"craftings\":[],"
-            + "\"events\":[{\"event\":{\"def_id\":450,\"crafting_event_id\":450,\"started\":" + (NOW - DAY) + ",\"finished\":" + (NOW + finishIn) + "}}],"
+            + "\"events\":[{\"event\":{\"def_id\":450,\"crafting_event_id\":450,\"started\":" + (NOW - 8 * DAY) + ",\"finished\":" + (NOW + finishIn) + "}}],"
             + "\"events_region\":{\"item\":[{\"event_id\":450,\"region_id\":" + region + "}]},"
             + "\"crafting_event_id\":" + eventId + ",\"crafting_event_progress\":" + progress + ",\"crafting_event_claimed_rewards\":" + claimed + "}";
         var f = new ServerFixture(playerJson: player);

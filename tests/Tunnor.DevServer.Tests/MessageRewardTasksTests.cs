@@ -48,9 +48,9 @@ public class MessageRewardTasksTests
         Assert.Equal(new[] { 1 }, p["camp"]!["addon_buildings"]!.AsArray().Select(b => (int)b!["def_id"]!));
     }
 
-    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra)
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra, string? loginJson = null)
     {
-        var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"loc_id\":1,\"level\":10," + extra + "\"materials\":{\"item\":[{\"def_id\":2,\"amount\":5}]}}");
+        var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"loc_id\":1,\"level\":10," + extra + "\"materials\":{\"item\":[{\"def_id\":2,\"amount\":5}]}}", loginJson: loginJson);
         var dir = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "direct_messages.joral"), "id|message_type|message_loc|object_id|amount|show_limit|type|mobile_asset|form_url\n"
@@ -83,6 +83,27 @@ public class MessageRewardTasksTests
         await using var _ = f;
         Assert.Equal(results, Results(await Sync(f, id, key, salt, Task("add_harborline_promo_reward") + Task("add_harborline_promo_reward")), 2));
         Assert.Equal(gems, await Gems(f, id, key));
+    }
+
+    [Theory]
+    // the profile's linking bonus ("" for none kept), the login template's (-1 for none) → the first login's flag, what
+    // two confirmations answer, gems held after them (5 to start), the next login's flag
+    [InlineData("\"paired_account_bonus\":1,", -1, 1, "OK ERROR", 55, 0)]
+    [InlineData("\"paired_account_bonus\":0,", -1, 0, "ERROR ERROR", 5, 0)]
+    [InlineData("", -1, 0, "ERROR ERROR", 5, 0)]
+    [InlineData("", 1, 1, "OK ERROR", 55, 0)]                               // owed to every player by the template, once
+    [InlineData("\"paired_account_bonus\":0,", 1, 0, "ERROR ERROR", 5, 0)]  // the player's own record wins: paid before
+    [InlineData("\"paired_account_bonus\":1,", 0, 1, "OK ERROR", 55, 0)]
+    public async Task The_linking_bonus_pays_50_gems_once_while_owed_and_the_next_login_no_longer_offers_it(string kept, int template, int firstFlag, string results, int gems, int nextFlag)
+    {
+        var (f, _, _, _) = await Server(kept, template < 0 ? null : "{\"definitions_use_zip\":\"false\",\"paired_account_bonus\":" + template + "}");
+        await using var __ = f;
+        var first = await f.GuestLoginReply();
+        Assert.Equal(firstFlag, (int)first["paired_account_bonus"]!);
+        string id = (string)first["player_id"]!, key = (string)first["verification_key"]!, salt = (string)first["xml_hash"]!;
+        Assert.Equal(results, Results(await Sync(f, id, key, salt, Task("confirm_paired_account_bonus") + Task("confirm_paired_account_bonus")), 2));
+        Assert.Equal(gems, await Gems(f, id, key));
+        Assert.Equal(nextFlag, (int)(await f.GuestLoginReply())["paired_account_bonus"]!);
     }
 
     [Theory]

@@ -36,13 +36,14 @@ public sealed class ServerFixture : IAsyncDisposable
     private readonly string? _dataFolder;
 
     /// <param name="args">More of the server's command line, after "--port 0".</param>
-    public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null, string[]? args = null)
+    /// <param name="loginJson">The login reply's template (server/login.json); one that names only "definitions_use_zip" when none is given.</param>
+    public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null, string[]? args = null, string? loginJson = null)
     {
         _dataFolder = dataFolder;
         ContentRoot = Path.Combine(Path.GetTempPath(), "tunnor-devserver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(ContentRoot, "server"));
         File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), playerJson ?? """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
-        File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
+        File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), loginJson ?? """{"definitions_use_zip":"false"}""");
         var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
         configure?.Invoke(settings);
         Host = DevServerHost.Start(new[] { "--port", "0" }.Concat(args ?? Array.Empty<string>()).ToArray(), new DevServerOptions
@@ -87,11 +88,18 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public async Task<(string Id, string Key, string Salt)> GuestLogin(string token = "device-token-1")
     {
+        var r = await GuestLoginReply(token);
+        return ((string)r["player_id"]!, (string)r["verification_key"]!, (string)r["xml_hash"]!);
+    }
+
+    /// <summary>A guest login's whole reply, which must be "OK".</summary>
+    public async Task<JsonObject> GuestLoginReply(string token = "device-token-1")
+    {
         string credential = GuestSecrets.TryGetValue(secretKey(token), out var issued) ? issued : token;
         var r = await PostForm("mobile_index.php?rnd=0.5&json", ("action", "mobile_guest"), ("device_id", token), ("token_id", credential), ("client_version", "1.5.539"));
         Assert.Equal("OK", (string?)r["result"]);
         if ((string?)r["guest_token"] is { Length: > 0 } secret) GuestSecrets[secretKey(token)] = secret;
-        return ((string)r["player_id"]!, (string)r["verification_key"]!, (string)r["xml_hash"]!);
+        return r;
     }
 
     public async Task<(int Status, JsonObject? Body)> Api(string path, string? key, string? playerHeader = null, HttpContent? post = null)

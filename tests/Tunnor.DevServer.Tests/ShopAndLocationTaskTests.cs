@@ -90,6 +90,39 @@ public class ShopAndLocationTaskTests
     }
 
     [Fact]
+    public async Task A_location_not_cleared_is_not_refreshed_and_keeps_its_digs_and_the_gems()
+    {
+        await using var f = await MineServer("65");
+        var (id, key, salt) = await f.GuestLogin();
+        // one of the two cells dug: nothing to refresh; cleared, one refresh of 20 gems, and a second press finds it fresh
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("OK OK ERROR", Results(reply, 3));
+        var entry = (await Generator(f, id, key))["loc_prog"]![0]!;
+        Assert.Equal((1, 0), ((int)entry["prog"]!, (int)entry["reset"]!));
+        reply = await Sync(f, id, key, salt, 2, Dig(7, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n") + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("OK OK ERROR", Results(reply, 3));
+        var gen = await Generator(f, id, key);
+        entry = gen["loc_prog"]![0]!;
+        Assert.Equal((0, 1), ((int)entry["prog"]!, (int)entry["reset"]!));
+        Assert.Equal("2:45", Items(gen["materials"]));
+    }
+
+    [Fact]
+    public async Task A_rotating_location_counts_as_cleared_from_its_smallest_levels_cells()
+    {
+        await using var f = await MineServer("65");
+        // location 4 rotates between a level of 1 cell and one of 2: a single dug cell may have cleared it
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0.joral"),
+            "id|reward_exp|progress|reset_cd|reset_gems|floors|chance|rotation\n4|80|2|3600|20|1|100|1,2\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0_rotation.joral"), "id|level|progress|chance\n1|1|1|50\n2|2|2|50\n");
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("speedup_reset", "<loc_id>4</loc_id>\n") + Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2)
+            + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("ERROR OK OK OK", Results(reply, 4));
+        Assert.Equal("2:45", Items((await Generator(f, id, key))["materials"]));
+    }
+
+    [Fact]
     public async Task Clearing_a_location_whose_experience_passes_a_level_levels_the_player_up_with_its_rewards()
     {
         await using var f = await MineServer("25");

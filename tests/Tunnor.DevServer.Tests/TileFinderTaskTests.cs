@@ -132,4 +132,52 @@ public class TileFinderTaskTests
         Assert.Equal(1_000_000L, (long)gen["tile_finder"]!["last_use_date"]!);  // the activation after the recharge
         Assert.Equal("2:15", string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
     }
+
+    [Theory]
+    // at 10 000 s with a cooldown of 1800 s; extensions held, last use, the task's time → what the schedule and the
+    // watched video answer, the last use after them (a recharge puts it a cooldown back: 8200)
+    [InlineData("4", 9000L, 9500L, "OK OK", 8200L)]          // made while recharging
+    [InlineData("4", 8201L, 10000L, "OK OK", 8200L)]         // the last second of the recharge
+    [InlineData("4", 8200L, 9999L, "OK OK", 8200L)]          // made a second before the finder charged, come after
+    [InlineData("4", 8200L, 10000L, "ERROR ERROR", 8200L)]   // charged just now
+    [InlineData("4", 8200L, 20000L, "ERROR ERROR", 8200L)]   // a time ahead of the server's counts as now
+    [InlineData("4", 9000L, 100L, "OK OK", 8200L)]           // made before the last use (held up behind it): counts as that use
+    [InlineData("4", 0L, 10000L, "ERROR ERROR", 0L)]         // never used: charged
+    [InlineData("1,2", 9000L, 9500L, "ERROR ERROR", 9000L)]  // no finder held
+    public async Task The_finders_video_is_offered_only_to_a_held_finder_recharging_when_the_task_was_made(string extensions, long lastUse, long made, string results, long after)
+    {
+        string player = "{\"camp_set\":1,\"region\":1,\"config_id\":2,\"extensions\":\"" + extensions + "\",\"tile_finder\":{\"last_use_date\":" + lastUse + ",\"locations\":\"\"}}";
+        await using var f = Fixture(player);
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(10_000);
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "video_ads.joral"),
+            "id|type|reward_coefficient|reward_coefficient_loc|daily_limit|start|end|req_quest|req_or|reward_specs|reward_type|reward_id|reward_after_x_type|reward_after_x_id|reward_after_x_count|cooldown_seconds\n"
+            + "6|ltf_speedup|1|G|3|0|2000000000|||||0|||0|0\n");
+        var (id, key, salt) = await f.GuestLogin();
+        const string video = "<video_ad_reward_id>t1</video_ad_reward_id>\n<video_ad_def_id>6</video_ad_def_id>\n";
+        string schedule = "\n<task>\n<action>schedule_ltf_video_reward</action>\n" + video + "<time>" + made + "</time>\n</task>\n";
+        var reply = await Sync(f, id, key, salt, 1, schedule + Task("process_waiting_rewards", video));
+        Assert.Equal(results, string.Join(" ", Enumerable.Range(0, 2).Select(i => (string?)reply["task_" + i]!["result"])));
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(after, (long)gen["tile_finder"]!["last_use_date"]!);
+    }
+
+    [Theory]
+    // the kept config id ("" for none) → the row the player state names and whose speed-up price the server takes (rows 1: 10 gems, 2: 8 gems)
+    [InlineData("\"config_id\":2,", 2, 8)]
+    [InlineData("\"config_id\":5,", 1, 10)]       // a row the table lacks: the first row, named to the game too
+    [InlineData("", 1, 10)]
+    public async Task The_player_state_names_the_configs_row_the_server_reads(string kept, int named, int price)
+    {
+        string player = "{\"camp_set\":1,\"region\":1," + kept + "\"extensions\":\"4\",\"materials\":{\"item\":[{\"def_id\":2,\"amount\":15}]},"
+            + "\"tile_finder\":{\"last_use_date\":9900,\"locations\":\"\"}}";
+        await using var f = Fixture(player);
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(10_000);
+        var (id, key, salt) = await f.GuestLogin();
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(named, (int)gen["config_id"]!);
+        var reply = await Sync(f, id, key, salt, 1, Task("speed_up_tile_finder", ""));
+        Assert.Equal("OK", (string?)reply["task_0"]!["result"]);
+        gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(15 - price, gen["materials"]!["item"]!.AsArray().Where(e => (int)e!["def_id"]! == 2).Sum(e => (int)e!["amount"]!));
+    }
 }

@@ -51,9 +51,11 @@ public class VideoRewardTaskTests
 
     private static async Task<Player> Start()
     {
-        var f = new ServerFixture(playerJson: """{"level":1,"region":1}""");
+        // a tile finder used just before the clock's start, recharging for an hour: its popup may offer the video
+        var f = new ServerFixture(playerJson: """{"level":1,"region":1,"config_id":1,"extensions":"4","tile_finder":{"last_use_date":1799999990,"locations":""}}""");
         var joral = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(joral);
+        File.WriteAllText(Path.Combine(joral, "configs.joral"), "id|tile_finder_cooldown\n1|3600\n");
         File.WriteAllText(Path.Combine(joral, "video_ads.joral"),
             "id|type|reward_coefficient|reward_coefficient_loc|daily_limit|start|end|req_quest|req_or|reward_specs|reward_type|reward_id|reward_after_x_type|reward_after_x_id|reward_after_x_count|cooldown_seconds\n"
             + "1|ltf_speedup|1|G|2|0|2000000000|||||0|||0|0\n"

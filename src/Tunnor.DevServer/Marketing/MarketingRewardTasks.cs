@@ -12,7 +12,9 @@ namespace Tunnor.DevServer.Marketing;
 /// "save_rating_date" keeps the moment the rating box was last answered. The box is offered a week after its last
 /// answer, so a rating counts only after an answer of the box made that long after the one before it (noted under
 /// <see cref="RatingDueKey"/>, kept, never sent): a second rating sent at once (a double tap) answers "ERROR" and
-/// changes nothing.
+/// changes nothing. The bonus for a linked account ("confirm_paired_account_bonus") pays its 50 gems while it is owed
+/// (<see cref="PairedBonusDue"/>) and then notes it paid, so the next login reply says it is no longer owed; a
+/// confirmation with nothing owed answers "ERROR" and pays nothing.
 /// </summary>
 public static class MarketingRewardTasks
 {
@@ -25,6 +27,12 @@ public static class MarketingRewardTasks
     /// <summary>1 while the last answer of the rating box came a week or more after the one before it and no rating has used it.</summary>
     public const string RatingDueKey = "server_rating_due";
     private const int Gems = 2;
+    public const string PairedBonus = TaskNames.CONFIRM_PAIRED_ACCOUNT_BONUS;
+    public const string PairedBonusKey = Tunnor.Common.Marketing.PairedAccountBonus.FIELD;
+
+    /// <summary>Whether the linking bonus is owed: the player's own "paired_account_bonus" once kept, else the login template's.</summary>
+    public static bool PairedBonusDue(JsonObject profile, JsonObject loginTemplate) =>
+        ProfileRewards.Int(profile[PairedBonusKey] ?? loginTemplate[PairedBonusKey]) == Tunnor.Common.Marketing.PairedAccountBonus.DUE;
 
     public static void Register(DevServerContext server)
     {
@@ -39,6 +47,19 @@ public static class MarketingRewardTasks
                 }
                 player.Profile[HarborlineKey] = 0;
                 ProfileItems.Add(player.Profile, "materials", Gems, HarborlineGems);
+            }
+        };
+        server.TaskHandlers[PairedBonus] = (player, task, answer) =>
+        {
+            lock (player)
+            {
+                if (!PairedBonusDue(player.Profile, server.State.LoginTemplate))
+                {
+                    TaskAnswer.Refuse(answer, "no paired-account bonus is owed");
+                    return;
+                }
+                player.Profile[PairedBonusKey] = 0;
+                ProfileItems.Add(player.Profile, "materials", Gems, Tunnor.Common.Marketing.PairedAccountBonus.GEMS);
             }
         };
         server.TaskHandlers[Rating] = (player, task, answer) =>

@@ -4,7 +4,7 @@ namespace Tunnor.DevServer.Mine;
 
 /// <summary>
 /// The mine actions of the stand-in server: "enter_mine", "change_level" and "get_floor_data" answer a
-/// floor's description; "mine" digs a cell, reveals its neighbours and pays the cell's area loot with
+/// floor's description ("enter_mine" only of a mine a button of the game leads to, <see cref="MineEntry"/>); "mine" digs a cell, reveals its neighbours and pays the cell's area loot with
 /// the rolls the client uses (<see cref="LootRolls"/>), so both agree on every amount. Each dug cell counts
 /// in the location's "loc_prog" entry; a completed location that refreshes is refused while it cools down
 /// and starts anew after it ("speedup_reset" pays the gems for that at once); "leave_mine" keeps the hero's
@@ -18,6 +18,8 @@ public static class MineTasks
         var experience = new DigExperience(server.ContentRoot);
         var locations = new LocationProgress(server.ContentRoot);
         var passives = new PassiveBonuses(server.ContentRoot);
+        var entry = new MineEntry(server.ContentRoot);
+        var cellsToDig = new MineProgress(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -37,6 +39,7 @@ public static class MineTasks
             var mine = of(p);
             int location = Int(task, TaskFields.LOC_ID);
             if (floors.startState(location, 1) == null) { Refuse(answer, "unknown mine"); return; }
+            if (entry.Refusal(p.Profile, location, server.UnixTime) is { } locked) { Refuse(answer, locked); return; }
             if (locations.Cooling(p.Profile, location, server.UnixTime)) { Refuse(answer, "mine is refreshing"); return; }
             if (locations.Cooldown(location) > 0 && locations.Completed(p.Profile, location))
             {
@@ -144,7 +147,7 @@ public static class MineTasks
             if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), id => npcs.Int(id, "pick_child") > 0) is not int npc) { Refuse(answer, "no lost child there"); return; }
             int child = npcs.Int(npc, "pick_child");
             int uid = Tunnor.Common.Rolls.PassiveRolls.playerRnd(p.PlayerId);
-            int chargesBase = configs.Int(MineFloors.Int(p.Profile["config_id"]), "child_charges") + 100 * MineFloors.Int((p.Profile["camp"] as JsonObject)?["max_child"]);
+            int chargesBase = configs.Int(Tunnor.Common.Content.ConfigRow.InUse(MineFloors.Int(p.Profile["config_id"]), configs.Ids), "child_charges") + 100 * MineFloors.Int((p.Profile["camp"] as JsonObject)?["max_child"]);
             PlayerEnergy.Add(p.Profile, 15 * LootRolls.childEnergyRoll(uid, chargesBase, childs.Int(child, "min_stamina"), childs.Int(child, "max_stamina")));
             int region = ChildRegion(p.Profile, childs.Int(child, "event_id"));
             foreach (int drop in childs.Ints(child, "drops"))
@@ -187,6 +190,12 @@ public static class MineTasks
         {
             int location = Int(task, TaskFields.LOC_ID);
             if (!locations.Refreshable(location)) { Refuse(answer, "location does not refresh"); return; }
+            // the refresh is offered only for a cleared location: a second one (a double tap) would pay again and forget its new
+            // digs (a rotating mine counts as cleared from its smallest level's cells, as the game may have entered that one)
+            int fewest = cellsToDig.CellsToDig(location);
+            bool cleared = locations.Completed(p.Profile, location)
+                || (fewest > 0 && LocationProgress.Entry(p.Profile, location) is { } dug && MineFloors.Int(dug["prog"]) >= fewest);
+            if (!cleared) { Refuse(answer, "the location is not cleared"); return; }
             if (!locations.PayRefresh(p.Profile, location)) { Refuse(answer, "not enough gems"); return; }
             LocationProgress.NextCycle(p.Profile, location);
             Forget(of(p), location);

@@ -31,7 +31,8 @@ public sealed class PlayerEnergy
     /// <summary>Where the client's count of its energy differed from the server's, newest last.</summary>
     public Queue<string> Differences { get; } = new();
 
-    private int ConfigRow(JsonObject profile) => MineFloors.Int(profile["config_id"]) is > 0 and var id && _configs.Has(id) ? id : _configs.Ids.FirstOrDefault();
+    /// <summary>The configs row the player's game reads (<see cref="Tunnor.Common.Content.ConfigRow"/>), which the player state names.</summary>
+    public int ConfigRow(JsonObject profile) => Tunnor.Common.Content.ConfigRow.InUse(MineFloors.Int(profile["config_id"]), _configs.Ids);
 
     /// <summary>The storage limit and the regeneration per hour the player's camp gives.</summary>
     public (double Limit, int PerHour) Stats(JsonObject profile)

@@ -7,6 +7,7 @@ namespace Tunnor.DevServer.Mine;
 /// "speed_up_tile_finder" takes the gems (material 2) and moves the last use back by the cooldown.
 /// The cooldown, the price and the threshold come from the configs table of the player's config id. An activation
 /// needs the finder held ("extension" 4), the player in that mine and at most the threshold of its cells left to dig.
+/// "schedule_ltf_video_reward" (the popup's recharge video) needs the finder held and recharging when the task was made.
 /// </summary>
 public static class TileFinderTasks
 {
@@ -17,7 +18,7 @@ public static class TileFinderTasks
 
     public static void Register(DevServerContext server)
     {
-        var configs = Path.Combine(server.ContentRoot, "joral", "configs.joral");
+        var configs = JoralTable.Of(server.ContentRoot, "configs");
         var progressOf = new MineProgress(server.ContentRoot);
         server.TaskHandlers[TaskNames.ACTIVATE_TILE_FINDER] = (p, task, answer) =>
         {
@@ -46,6 +47,18 @@ public static class TileFinderTasks
             record["locations"] = string.Join(",", locations.Select(l => l.ToString(CultureInfo.InvariantCulture)));
             record["last_use_date"] = now;
         };
+        // the popup offers its recharge video only to a player who holds the finder while it recharges: when the task
+        // was made (its "time", never later than now; a time before the last use, as a batch held up behind the
+        // activation's gives, counts as that use) the last use was less than a cooldown before
+        server.TaskHandlers[TaskNames.SCHEDULE_LTF_VIDEO_REWARD] = (p, task, answer) =>
+        {
+            if (!Owned(p.Profile, "extensions").Contains(TILE_FINDER)) { Refuse(answer, "no tile finder held"); return; }
+            long now = server.UnixTime;
+            long lastUse = p.Profile["tile_finder"] is JsonObject record ? Int(record["last_use_date"]) : 0;
+            long made = long.TryParse(task[TaskFields.TIME]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long t) ? Math.Min(t, now) : now;
+            if (Math.Max(made, lastUse) >= lastUse + (long)Config(configs, p.Profile, "tile_finder_cooldown"))
+                Refuse(answer, "the tile finder is charged");
+        };
         server.TaskHandlers[TaskNames.SPEED_UP_TILE_FINDER] = (p, _, answer) =>
         {
             var record = Record(p.Profile);
@@ -71,7 +84,7 @@ public static class TileFinderTasks
     public static void RechargeByVideo(string contentRoot, JsonObject profile, long now)
     {
         var record = Record(profile);
-        int cooldown = Config(Path.Combine(contentRoot, "joral", "configs.joral"), profile, "tile_finder_cooldown");
+        int cooldown = Config(JoralTable.Of(contentRoot, "configs"), profile, "tile_finder_cooldown");
         if (now < Int(record["last_use_date"]) + (long)cooldown) record["last_use_date"] = now - cooldown;
     }
 
@@ -106,19 +119,9 @@ public static class TileFinderTasks
             .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0)
             .Where(id => id > 0).Distinct().ToList();
 
-    /// <summary>A number of the configs row of the player's config id (the first row when none matches); 0 when the table lacks it.</summary>
-    private static int Config(string file, JsonObject profile, string column)
-    {
-        if (!File.Exists(file)) return 0;
-        var lines = File.ReadAllLines(file).Where(l => l.Length > 0).ToList();
-        if (lines.Count < 2) return 0;
-        var header = lines[0].Split('|');
-        int index = Array.IndexOf(header, column);
-        if (index < 0) return 0;
-        string configId = Text(profile["config_id"]) ?? "1";
-        var row = lines.Skip(1).Select(l => l.Split('|')).FirstOrDefault(r => r[0] == configId) ?? lines[1].Split('|');
-        return index < row.Length && int.TryParse(row[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
-    }
+    /// <summary>A number of the configs row the player's game reads (<see cref="Tunnor.Common.Content.ConfigRow"/>); 0 when the table lacks it.</summary>
+    private static int Config(JoralTable configs, JsonObject profile, string column) =>
+        configs.Int(Tunnor.Common.Content.ConfigRow.InUse(MineFloors.Int(profile["config_id"]), configs.Ids), column);
 
     private static bool TakeGems(JsonObject profile, int amount)
     {

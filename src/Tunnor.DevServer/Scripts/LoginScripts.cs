@@ -246,6 +246,9 @@ public static class LoginScripts
         // the agreement values the player's profile holds replace the template's
         foreach (var (field, value) in player.Profile)
             if (value != null && IsAgreementField(field)) o[field] = value.DeepClone();
+        // the linking bonus is owed until it is collected once
+        o[Marketing.MarketingRewardTasks.PairedBonusKey] = Marketing.MarketingRewardTasks.PairedBonusDue(player.Profile, server.State.LoginTemplate)
+            ? Tunnor.Common.Marketing.PairedAccountBonus.DUE : 0;
         return o;
     }
 }

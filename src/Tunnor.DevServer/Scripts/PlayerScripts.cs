@@ -50,6 +50,8 @@ public static class PlayerScripts
             pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
+            // the state names the configs row the server reads for the player
+            if (server.Energy.ConfigRow(player.Profile) is > 0 and var configRow) reply["config_id"] = configRow;
             // The state answered here holds the goods of every purchase credited so far: a payment ping after it must
             // not report them again, or the game would credit them a second time.
             server.Payments.TakeCredited(player.PlayerId);

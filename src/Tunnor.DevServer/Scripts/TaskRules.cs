@@ -11,7 +11,7 @@ public static class TaskRules
 
     private static readonly Dictionary<string, string> Rules = new(StringComparer.Ordinal)
     {
-        [TaskNames.ENTER_MINE] = "the location is known, not cooling down after it was cleared and not a mine of the crafting event in its locked last 48 hours",
+        [TaskNames.ENTER_MINE] = "the location is known, a button of the game leads there (no desktop or test location, its story running, open by the map's lock rule unless it is the last mine, a running kitchen's or contract's; any for a tester), not cooling down after it was cleared and not a mine of the crafting event in its locked last 48 hours",
         [TaskNames.LEAVE_MINE] = "the hero stays only on a cell it can walk to",
         [TaskNames.CHANGE_LEVEL] = "the way's cell is walkable from the hero",
         [TaskNames.GET_FLOOR_DATA] = "the floor of a location the player is in",
@@ -23,7 +23,7 @@ public static class TaskRules
         [TaskNames.MANIPULATE_OBJECT] = "the object is within reach",
         [TaskNames.PICK_NPC] = "an NPC stands on the cell; its tokens are paid as it leaves the floor, once",
         [TaskNames.PICK_CHILD] = "a lost child stands on the cell; its energy and drops are paid as it leaves the floor, once",
-        [TaskNames.SPEEDUP_RESET] = "a cleared location cooling down, paid in gems",
+        [TaskNames.SPEEDUP_RESET] = "a cleared location that refreshes, paid in gems",
         ["reset"] = NOTHING,
         [TaskNames.ACTIVATE_TILE_FINDER] = "a tile finder held, recharged, in the mine the player is in, with at most the threshold of its cells left to dig",
         [TaskNames.SPEED_UP_TILE_FINDER] = "a recharging tile finder, paid in gems",
@@ -79,12 +79,12 @@ public static class TaskRules
         [TaskNames.FIND_THE_PAIR_CLAIM_REWARD] = "a revealed pair of the running board",
         [TaskNames.PROCESS_WAITING_REWARDS] = "a waiting video id of its own placement, within the day's limit and the cooldown",
         [TaskNames.SCHEDULE_ACHIEVEMENT_VIDEO_REWARD] = "a running achievement video and a waiting level of that achievement",
-        [TaskNames.SCHEDULE_LTF_VIDEO_REWARD] = "the video id of the tile finder's placement; its video recharges only a recharging finder",
+        [TaskNames.SCHEDULE_LTF_VIDEO_REWARD] = "a tile finder held and recharging when the task was made, the video id of its placement; its video recharges only a recharging finder",
         [TaskNames.SCHEDULE_NO_ENERGY_VIDEO_REWARD] = "a video row of the out-of-energy placement; the energy its seed draws",
         [TaskNames.SCHEDULE_WHEEL_OF_FORTUNE_VIDEO_REWARD] = "a video row of the wheel's placement while a wheel row runs; the card its seed draws",
         [TaskNames.ADD_CONTRACT_MATERIAL] = "one stack of the region's material into a running contract of the player's story",
         [TaskNames.CONFIRM_CROSSPROMO_REWARD] = "a cross promotion offered to the player, not rewarded before, once the tutorial is finished",
-        [TaskNames.CONFIRM_PAIRED_ACCOUNT_BONUS] = NOTHING,
+        [TaskNames.CONFIRM_PAIRED_ACCOUNT_BONUS] = "the linking bonus is owed; pays its gems once",
         [TaskNames.ADD_HARBORLINE_PROMO_REWARD] = "the bonus is due, once",
         [TaskNames.ADD_SONY_REWARD] = "the partner reward is due, once",
         [TaskNames.OFFER_WALL_CLAIM] = "a reward the offer wall prepared for the player, once",

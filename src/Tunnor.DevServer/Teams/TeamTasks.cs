@@ -69,7 +69,7 @@ public sealed class TeamTasks
 
     // ---- settings and values
 
-    private int ConfigRow(Actor a) => a.Player != null && Int(a.Player.Profile["config_id"]) is > 0 and var id && _configs.Has(id) ? id : _configs.Ids.FirstOrDefault();
+    private int ConfigRow(Actor a) => Tunnor.Common.Content.ConfigRow.InUse(a.Player != null ? Int(a.Player.Profile["config_id"]) : 0, _configs.Ids);
 
     public int MemberLimit(DevPlayer? p) => _configs.Int(ConfigRow(new Actor("", p)), "teams_member_limit");
     private int Cooldown(Actor a) => _configs.Int(ConfigRow(a), "teams_leave_interval");

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Common.Map;
 using Tunnor.Game.Game.Mine;
 
 namespace Tunnor.Game.Map;
@@ -128,18 +129,18 @@ public class MapManager
     /// (with the level reached) the finished quest missing, or the active quest not at its step; a visibility quest
     /// neither finished nor at its step; a test location for a non-tester.
     /// </summary>
-    public virtual bool isMineLocked(int regionId, int reqLevel, double reqStartTime, int questF, int questA, int stepA, int visQuest, int visStep, int test)
+    public virtual bool isMineLocked(int regionId, int reqLevel, double reqStartTime, int questF, int questA, int stepA, int visQuest, int visStep, int test) =>
+        LocationLocks.isLocked(new LocationRequirements(regionId, reqLevel, reqStartTime, questF, questA, stepA, visQuest, visStep, test),
+            new LockPlayer(player), reqStartTime > 0 ? _serverTime() : 0);
+
+    /// <summary>The map's player as the shared lock rule reads it: region 1, level 0, no quests when none is given.</summary>
+    private readonly struct LockPlayer(IMapPlayer? p) : ILocationPlayer
     {
-        var p = player;
-        if ((p?.getLastRegion() ?? 1) < regionId) return true;
-        int level = p?.getLevel() ?? 0;
-        if (reqStartTime > 0 && level >= reqLevel && _serverTime() < reqStartTime) return true;
-        bool locked = level < reqLevel;
-        if (questF > 0 && level >= reqLevel) locked = !(p?.isQuestFinished(questF) ?? false);
-        if (questA > 0 && !locked) locked = !(p?.isQuestActiveOrFinished(questA, stepA) ?? false);
-        if (locked) return true;
-        if (visQuest > 0 && !(p?.isQuestFinished(visQuest) ?? false) && !(p?.isQuestActiveOrFinished(visQuest, visStep) ?? false)) return true;
-        return test != 0 && !(p?.isTester() ?? false);
+        public int lastRegion => p?.getLastRegion() ?? 1;
+        public int level => p?.getLevel() ?? 0;
+        public bool tester => p?.isTester() ?? false;
+        public bool isQuestFinished(int questId) => p?.isQuestFinished(questId) ?? false;
+        public bool isQuestActiveOrFinished(int questId, int step) => p?.isQuestActiveOrFinished(questId, step) ?? false;
     }
 
     public virtual void dispose()

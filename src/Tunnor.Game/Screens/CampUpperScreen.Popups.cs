@@ -13,7 +13,7 @@ public partial class CampUpperScreen
 {
     public const string DATA_SHOW_WARNING = "showWarning";
     public const string DATA_STORY_ID = "story_id";
-    public const int LINK_ACCOUNT_BONUS = 50;
+    public const int LINK_ACCOUNT_BONUS = Tunnor.Common.Marketing.PairedAccountBonus.GEMS;
 
     /// <summary>The popups asked for in every show, in order: pairing bonus, link reminder, mystery-box offer, unconfirmed boxes.</summary>
     public virtual void requestShowTimePopups()
