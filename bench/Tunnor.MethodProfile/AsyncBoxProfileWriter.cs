@@ -73,14 +73,14 @@ public sealed class AsyncBoxProfileWriter
         var reference = _out.AddTypeReference(scope, _out.GetOrAddString(dot < 0 ? "" : path[0][..dot]), _out.GetOrAddString(path[0][(dot + 1)..]));
         for (int i = 1; i < path.Length; i++) reference = _out.AddTypeReference(reference, default, _out.GetOrAddString(path[i]));
 
-        var spec = new BlobBuilder();
-        var arguments = new BlobEncoder(spec).TypeSpecificationSignature().GenericInstantiation(_box, 2, false);
+        var instantiation = new BlobBuilder();
+        var arguments = new BlobEncoder(instantiation).TypeSpecificationSignature().GenericInstantiation(_box, 2, false);
         var first = arguments.AddArgument();
         if (result is null) first.Type(_voidTaskResult, true);
         else if (result is { } code && code != PrimitiveTypeCode.Object) first.PrimitiveType(code);
         else first.Object();
         arguments.AddArgument().Type(reference, true);
-        var box = _out.AddTypeSpecification(_out.GetOrAddBlob(spec));
+        var box = _out.AddTypeSpecification(_out.GetOrAddBlob(instantiation));
         foreach (var (name, signature) in _boxMethods) _methods.Add(_out.AddMemberReference(box, _out.GetOrAddString(name), signature));
         return true;
     }
