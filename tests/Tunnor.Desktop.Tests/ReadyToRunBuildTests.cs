@@ -20,13 +20,80 @@ public class ReadyToRunBuildTests
         var desktop = JsonDocument.Parse(output).RootElement.GetProperty("Items").GetProperty("TunnorReadyToRunAssembly").EnumerateArray()
             .Single(i => i.GetProperty("Filename").GetString() == "Tunnor.Desktop");
         string arguments = desktop.TryGetProperty("ProfileArguments", out var a) ? a.GetString()! : "";
+        // the quoted profiles, in order: the program's own (when listed), then the framework's, which it always holds
+        var profiles = arguments.Split('"').Where((_, i) => i % 2 == 1).Select(Path.GetFullPath).ToArray();
+        string framework = Path.Combine(Root(), "build", "framework-async.mibc");
         if (!partial)
         {
-            Assert.Equal("", arguments);
+            Assert.DoesNotContain("--partial", arguments, StringComparison.Ordinal);
+            Assert.Equal(new[] { framework }, profiles);
             return;
         }
-        Assert.EndsWith(" --partial", arguments);
-        Assert.Equal(Path.Combine(Root(), "build", "desktop-methods.mibc"), Path.GetFullPath(arguments.Split('"')[1]));
+        Assert.Contains("\" --partial --mibc \"", arguments, StringComparison.Ordinal);
+        Assert.Equal(new[] { Path.Combine(Root(), "build", "desktop-methods.mibc"), framework }, profiles);
+    }
+
+    [Fact]
+    public void Only_the_program_holds_the_framework_profile()
+    {
+        var (code, output) = MsBuild("-t:TunnorReadyToRunInputs", "-getItem:TunnorReadyToRunAssembly");
+        Assert.True(code == 0, output);
+        var holders = JsonDocument.Parse(output).RootElement.GetProperty("Items").GetProperty("TunnorReadyToRunAssembly").EnumerateArray()
+            .Where(i => i.TryGetProperty("ProfileArguments", out var a) && a.GetString()!.Contains("framework-async.mibc", StringComparison.Ordinal))
+            .Select(i => i.GetProperty("Filename").GetString()).ToArray();
+        Assert.Equal(new[] { "Tunnor.Desktop" }, holders);
+    }
+
+    /// <summary>
+    /// The framework profile names the boxes of the framework's async state machines by the compiler's names of those
+    /// state machines, which change with the framework: when most of them are gone, it is recorded again with
+    /// scripts/record-framework-profile.sh.
+    /// </summary>
+    [Fact]
+    public void The_framework_profile_names_the_boxes_of_state_machines_the_framework_still_has()
+    {
+        using var pe = new PEReader(File.OpenRead(Path.Combine(Root(), "build", "framework-async.mibc")));
+        var md = pe.GetMetadataReader();
+        var folders = new[]
+        {
+            Path.GetDirectoryName(typeof(object).Assembly.Location)!,
+            Path.GetDirectoryName(typeof(Microsoft.AspNetCore.Builder.WebApplication).Assembly.Location)!,
+        };
+        var methodsOf = new Dictionary<(string Assembly, string Machine), HashSet<string>>();
+        foreach (var handle in md.MemberReferences)
+        {
+            var member = md.GetMemberReference(handle);
+            Assert.Equal(HandleKind.TypeSpecification, member.Parent.Kind);
+            var reader = md.GetBlobReader(md.GetTypeSpecification((TypeSpecificationHandle)member.Parent).Signature);
+            Assert.Equal(SignatureTypeCode.GenericTypeInstance, reader.ReadSignatureTypeCode());
+            reader.ReadSignatureTypeCode();
+            var (_, box) = TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
+            Assert.Equal("System.Runtime.CompilerServices.AsyncTaskMethodBuilder`1+AsyncStateMachineBox`1", box);
+            Assert.Equal(2, reader.ReadCompressedInteger());
+            SkipType(ref reader);
+            Assert.Equal(SignatureTypeCode.TypeHandle, reader.ReadSignatureTypeCode());
+            var (assembly, machine) = TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
+            if (!methodsOf.TryGetValue((assembly, machine), out var names)) methodsOf[(assembly, machine)] = names = new HashSet<string>();
+            names.Add(md.GetString(member.Name));
+        }
+        Assert.True(methodsOf.Count >= 20, $"the profile names the boxes of {methodsOf.Count} state machines");
+        Assert.All(methodsOf.Values, names => Assert.Superset(new HashSet<string> { "MoveNext", "ExecutionContextCallback", ".cctor" }, names));
+        Assert.Contains(methodsOf.Keys, k => k.Assembly == "System.Net.Http" && k.Machine.StartsWith("System.Net.Http.HttpClient+", StringComparison.Ordinal));
+        var gone = methodsOf.Keys.Where(k =>
+        {
+            var (assembly, machine) = k;
+            string? file = folders.Select(f => Path.Combine(f, assembly + ".dll")).FirstOrDefault(File.Exists);
+            return file == null || !TypesAndMethods(file).Any(m => m.Type == machine);
+        }).ToArray();
+        Assert.True(gone.Length <= methodsOf.Count / 10,
+            $"{gone.Length} of the {methodsOf.Count} state machines are gone from the framework ({string.Join(", ", gone.Select(g => g.Machine))}): record the profile again");
+    }
+
+    /// <summary>Moves past one type in a signature: a primitive, or a class or value type by handle.</summary>
+    private static void SkipType(ref BlobReader reader)
+    {
+        var code = reader.ReadSignatureTypeCode();
+        if (code == SignatureTypeCode.TypeHandle) reader.ReadTypeHandle();
     }
 
     /// <summary>

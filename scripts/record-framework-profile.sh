@@ -1,0 +1,32 @@
+#!/usr/bin/env bash
+# Records which of the framework's own async state machines the desktop game runs from its launch to the mine
+# playable (the game hosting the stand-in server, a new data folder, "--timeline"), from the runtime's list of the
+# methods it compiles (the program's own assembly not precompiled), and writes the boxes around them as the
+# precompiler's profile build/framework-async.mibc, which the Release build precompiles into the program's own
+# image (Tunnor.Desktop.csproj,
+# TunnorReadyToRunFrameworkProfile). Their names are the compiler's ("<SendAsync>d__56") and change with the
+# framework: record it again after the runtime is updated (a box whose state machine is gone is compiled at run
+# time as before). Needs a display (run it under xvfb-run).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -c Release src/Tunnor.Desktop -nologo -v q
+dotnet build -c Release bench/Tunnor.MethodProfile -nologo -v q
+tmp=$(mktemp -d)
+# the program as built, but with its own assembly not precompiled, so that the boxes its image holds are compiled
+# at run time and listed; inside the repository, where the game finds its packaged files
+run=src/Tunnor.Desktop/obj/framework-profile-run
+trap 'rm -rf "$tmp" "$run"' EXIT
+rm -rf "$run"
+cp -r src/Tunnor.Desktop/bin/Release/net10.0 "$run"
+cp src/Tunnor.Desktop/obj/Release/net10.0/Tunnor.Desktop.dll "$run/"
+DOTNET_JitStdOutFile="$tmp/jit.txt" DOTNET_JitDisasmSummary=1 \
+  dotnet "$run/Tunnor.Desktop.dll" --timeline --data-dir "$tmp/data" >"$tmp/game.log" 2>&1
+grep -q "^timeline first-screen" "$tmp/game.log" || { echo "the game did not reach its first screen" >&2; exit 1; }
+# the state machine of each box the runtime compiled: "AsyncStateMachineBox`1[RESULT,STATE_MACHINE]:METHOD"
+grep -oE 'AsyncStateMachineBox`1\[[^],]+,[^]]+\]:' "$tmp/jit.txt" | sed -E 's/^AsyncStateMachineBox`1\[[^,]+,//; s/\]:$//' \
+  | grep -E '^(System|Microsoft)\.' | sort -u >"$tmp/machines.txt"
+core=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.NETCore\.App \([^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -1)
+asp=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.AspNetCore\.App \([^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -1)
+dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-async "$tmp/machines.txt" build/framework-async.mibc \
+  Tunnor.Desktop "$core" "$asp"
+echo "written build/framework-async.mibc; build the Release game again to precompile by it"
