@@ -19,9 +19,6 @@ public static class Program
     {
         if (DesktopCommandLine.Check(args, static () => Console.Out, static () => Console.Error, out args) is int ended) return ended;
         if (args.Contains("--playthrough")) return Playthrough.PlaythroughProgram.Run(args);
-        // The settings shared with the server, which the server and the publisher SDK start from, are read
-        // on a worker from the first moment (reading them changes nothing).
-        var settingsRead = Task.Run(LocalServer.ReadStandInSettings);
         var scenes = DesktopScenes.Create();
         if (args.Contains("--list-scenes"))
         {
@@ -44,6 +41,16 @@ public static class Program
             Console.Error.WriteLine($"unknown scene \"{scene}\"; known: {string.Join(", ", scenes.Names)}");
             return 2;
         }
+        bool wholeGame = GameSceneNames.Contains(scene);
+        // The settings shared with the server (which the server and the publisher SDK start from), the game server's
+        // socket and the SDK are made on workers once the program knows it will open its window. The whole game's
+        // first frame is black and goes out before the game is set up, so for it they start once that frame has been
+        // drawn: run beside the window's and its device's start, that work held the main thread back (the same
+        // runtime locks, the same share of the processor). A scene of its own is set up before its first frame, so
+        // for it they start before the window opens.
+        var windowShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var settingsRead = windowShown.Task.ContinueWith(static _ => LocalServer.ReadStandInSettings(),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         HostOptions options;
         Task<LocalServer> serverStart;
         try
@@ -53,8 +60,7 @@ public static class Program
             reportBrand(options.Device.DeviceBrand);
             _ = LocalServer.ServerArgument(args);
             // The game server: "--server URL", else the stand-in server in-process on loopback. Its socket
-            // opens while the window opens (the first frame waits for that); the server itself starts when
-            // it is first contacted.
+            // opens once the work above starts; the server itself starts when it is first contacted.
             serverStart = settingsRead.ContinueWith(read => LocalServer.Start(args, read.GetAwaiter().GetResult()),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
@@ -65,10 +71,11 @@ public static class Program
         }
         if (DesktopLifetime.MissingDisplay() is { } noDisplay)
         {
+            // nothing was started: no socket to close
             Console.Error.WriteLine(noDisplay);
-            serverStart.GetAwaiter().GetResult().Dispose();
             return DesktopLifetime.NoDisplayExitCode;
         }
+        if (!wholeGame) windowShown.SetResult();
         try
         {
             using var host = new MonoGameHost(options);
@@ -78,8 +85,9 @@ public static class Program
             Tunnor.Game.Shell.ShellTunnor.useHost(host);
             // The whole game's loading view shows the preloader's files first: they are listed, read and decoded on
             // workers while the window's device opens and its first frame goes out, and handed over when the game asks
-            // (the game is built once their reads are handed to the file service).
-            var readAhead = GameSceneNames.Contains(scene)
+            // (the game is built once their reads are handed to the file service). Its first picture waits for them, so
+            // they are not held back to the first frame as the work above is: the loading view would come later.
+            var readAhead = wholeGame
                 ? Task.Run(() =>
                 {
                     _ = host.Files.ReadAhead(Tunnor.Game.Assets.Embedded.EmbeddedData.preloaderFiles(host.Files.Paths.Packaged,
@@ -94,7 +102,7 @@ public static class Program
                 () => shell?.core?.gameInitTrace, () =>
                 shell?.core is { } core && core.gameInitTrace.Contains("onShowEnd") && core.getInitialLoading()?.visible != true);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
-            // verifies. It is made on a worker beside the server's start; its key is read (or made) on a
+            // verifies. It is made on a worker beside the server's socket; its key is read (or made) on a
             // worker once the first frame is out, so the system's cryptography is neither loaded for the first
             // frame nor waited for by the main thread at the login's first proof.
             // The key is kept in the game's data folder unless "--publisher-key" names the file.
@@ -109,26 +117,35 @@ public static class Program
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnFrameDrawn.AddOnce(() => sdkStart.ContinueWith(static made => made.GetAwaiter().GetResult().Signer.PrepareKey(),
                 CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default));
-            host.OnStart.Add(() =>
-            {
-                var local = serverStart.GetAwaiter().GetResult();
-                // The whole game logs in at once: its stand-in server starts now, beside the loading screen's files,
-                // and is asked for its health as soon as it is up, so the login's request finds the server's and
-                // the HTTP client's request paths compiled and a connection open.
-                if (local.StandIn != null && GameSceneNames.Contains(scene))
+            // The whole game logs in at once: its stand-in server starts as soon as its socket is open, beside the
+            // loading screen's files, and is asked for its health once it is up, so the login's request finds the
+            // server's and the HTTP client's request paths compiled and a connection open.
+            if (wholeGame)
+                _ = serverStart.ContinueWith(opened =>
                 {
-                    var standIn = local.StandIn;
+                    if (opened.Result.StandIn is not { } standIn) return;
                     _ = standIn.Begin().ContinueWith(_ => standIn.WarmUp(host.Web),
                         CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
-                }
+                }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            host.OnStart.Add(() =>
+            {
                 // The whole game's first frame is black (its loading view's files are read after it starts), so
-                // it goes out before the game and its services are set up: the window shows at once and the game
-                // starts in the frame right after it. A scene of its own is set up and built before its first frame.
-                if (GameSceneNames.Contains(scene)) host.OnFrameDrawn.AddOnce(() => host.Dispatcher.Post(setUp));
+                // it goes out before the game and its services are set up: the window shows at once, the work above
+                // starts, and the game is set up on the main thread once that work is done. A scene of its own is set
+                // up and built before its first frame.
+                if (wholeGame)
+                    host.OnFrameDrawn.AddOnce(() =>
+                    {
+                        windowShown.TrySetResult();
+                        _ = Task.WhenAll(serverStart, sdkStart, readAhead).ContinueWith(_ => host.Dispatcher.Post(setUp),
+                            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                    });
                 else setUp();
 
                 void setUp()
                 {
+                    // a start that failed shows here, on the main thread, as it did when the work was waited for
+                    var local = serverStart.GetAwaiter().GetResult();
                     if (local.StandIn != null)
                     {
                         var teamScenes = new StandInTeamSceneServer(local);
@@ -148,7 +165,7 @@ public static class Program
                         JavaBridge.Instance = sdk;
                     }
                     // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
-                    if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
+                    if (!wholeGame) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
                     readAhead.GetAwaiter().GetResult();
                     if (scene == Tunnor.Game.App.GameScenes.GAME) shell = Tunnor.Game.App.GameScenes.start(stage);
                     else scenes.TryBuild(scene, stage);
@@ -158,7 +175,8 @@ public static class Program
         }
         finally
         {
-            serverStart.GetAwaiter().GetResult().Dispose();
+            // the socket is opened only once the work has started (a window closed before its first frame has none)
+            if (windowShown.Task.IsCompleted) serverStart.GetAwaiter().GetResult().Dispose();
         }
         return 0;
     }
