@@ -29,4 +29,6 @@ core=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.NETCore\.App \([^ ]*\) \[\
 asp=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.AspNetCore\.App \([^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -1)
 dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-async "$tmp/machines.txt" build/framework-async.mibc \
   Tunnor.Desktop "$core" "$asp"
+# the runtime it was recorded on, which the build test holds the profile against
+basename "$core" >build/framework-async.runtime
 echo "written build/framework-async.mibc; build the Release game again to precompile by it"

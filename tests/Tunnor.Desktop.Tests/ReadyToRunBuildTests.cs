@@ -79,6 +79,10 @@ public class ReadyToRunBuildTests
         Assert.True(methodsOf.Count >= 20, $"the profile names the boxes of {methodsOf.Count} state machines");
         Assert.All(methodsOf.Values, names => Assert.Superset(new HashSet<string> { "MoveNext", "ExecutionContextCallback", ".cctor" }, names));
         Assert.Contains(methodsOf.Keys, k => k.Assembly == "System.Net.Http" && k.Machine.StartsWith("System.Net.Http.HttpClient+", StringComparison.Ordinal));
+        // The compiler's names change with the framework's own builds: the profile is held against the runtime it was
+        // recorded on, and a machine with another runtime only loses the precompiled boxes, so it is not checked there.
+        string recorded = File.ReadAllText(Path.Combine(Root(), "build", "framework-async.runtime")).Trim();
+        if (recorded != Environment.Version.ToString()) return;
         var gone = methodsOf.Keys.Where(k =>
         {
             var (assembly, machine) = k;
