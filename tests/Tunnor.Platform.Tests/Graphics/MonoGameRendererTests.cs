@@ -207,6 +207,70 @@ public class MonoGameRendererTests
         }
     }
 
+    /// <summary>
+    /// The page starts 512 rows tall and grows by 128-row steps as copies need room, up to 1024, keeping the copies
+    /// made before in their places; a picture that finds no room at 1024 rows is drawn from its own texture.
+    /// </summary>
+    [DisplayFact]
+    public void TheSharedPageGrowsAsCopiesNeedRoomAndKeepsTheCopiesMadeBefore()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "400", "--height", "40", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            var page = ((MonoGameRenderer)host.Graphics.Renderer).SharedCopies;
+            // Each copy takes its size plus a one-texel border. Shelves of a 1024-wide page:
+            // rows 0–301: A, B, C (x to 906); rows 302–453: D (the next shelf, 152 rows so far);
+            // E beside D needs rows to 302 + 252 = 554 > 512: 640 rows, D's rows copied along (the open shelf);
+            // F, G beside E (shelf 302 rows tall, to row 604); H opens rows 604–906 > 640: 1024 rows;
+            // I, J beside H; K needs a shelf from row 906 to 1208: no room, drawn from its own picture.
+            var sizes = new (int W, int H)[] { (300, 300), (300, 300), (300, 300), (200, 150), (200, 250), (300, 300), (300, 300), (300, 300), (300, 300), (300, 300), (300, 300) };
+            var colours = new (byte R, byte G, byte B)[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                colours[i] = ((byte)(20 + 20 * i), (byte)(220 - 17 * i), (byte)(40 + (i * 53) % 180));
+                var t = stage.Textures.CreateFromPixels("p" + i, sizes[i].W, sizes[i].H, Solid(sizes[i].W, sizes[i].H, colours[i].R, colours[i].G, colours[i].B));
+                // drawn a tenth of their size side by side: 30 × 30, 20 × 15 and 20 × 25 on screen
+                var n = new Node { X = 20 + 35 * i, Y = 20, ScaleX = 0.1f, ScaleY = 0.1f, Visible = i < 5 };
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            void Drawn(int count)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    int at = ((20 * shot.W) + 20 + 35 * i) * 4;
+                    var drawn = (shot.Px![at], shot.Px[at + 1], shot.Px[at + 2]);
+                    Assert.True(Math.Abs(drawn.Item1 - colours[i].R) <= 2 && Math.Abs(drawn.Item2 - colours[i].G) <= 2 && Math.Abs(drawn.Item3 - colours[i].B) <= 2,
+                        $"picture {i}: expected {colours[i]}, drawn {drawn}");
+                }
+            }
+            host.Game.RunOneFrame();
+            Assert.Equal(640, page.Height);
+            Assert.Equal(640, page.Page!.Height);
+            Assert.Equal(1024, page.Page.Width);
+            Drawn(5);
+            host.Game.RunOneFrame();
+            Drawn(5);
+            foreach (var child in stage.Root.Children) child.Visible = true;
+            host.Game.RunOneFrame();
+            Assert.Equal(1024, page.Height);
+            Assert.Equal(1024, page.Page!.Height);
+            Drawn(sizes.Length);
+            host.Game.RunOneFrame();
+            Drawn(sizes.Length);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
     /// <summary>Regions of a small atlas, plain and brightened, are drawn from the shared page with their own texels.</summary>
     [DisplayTheory]
     [InlineData(1f)]
