@@ -190,6 +190,8 @@ public static partial class TextureGenerator
         renderer.ResetRenderTarget();
         foreach (var t in _dispose) t.Dispose();
         _dispose.Clear();
+        // Nothing draws into the atlas again (a new build makes a new one): a plain picture of it keeps no target.
+        _atlasTexture = registry.KeepAsPicture(_atlasTexture);
         texturesGenerated(1);
     }
 

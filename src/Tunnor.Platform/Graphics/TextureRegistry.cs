@@ -69,6 +69,27 @@ public sealed class TextureRegistry
     }
 
     /// <summary>
+    /// Puts a plain picture of a render texture's pixels in its place, under its id, and disposes the render texture:
+    /// for a render texture drawn into once and only drawn from after that, whose target memory is then given back.
+    /// The picture is premultiplied as the render texture was, and looks the same drawn. A render texture with
+    /// sub-textures is refused (they would go with it).
+    /// </summary>
+    public Texture KeepAsPicture(Texture renderTexture)
+    {
+        ArgumentNullException.ThrowIfNull(renderTexture);
+        if (!renderTexture.IsRenderTexture || renderTexture.IsDisposed || !ReferenceEquals(Get(renderTexture.Id), renderTexture))
+            throw new ArgumentException($"texture \"{renderTexture.Id}\" is not a registered render texture", nameof(renderTexture));
+        if (renderTexture.SubTextures.Count > 0)
+            throw new InvalidOperationException($"render texture \"{renderTexture.Id}\" has sub-textures");
+        var source = renderTexture.Source;
+        var pixels = Graphics.ReadPixels(source);
+        renderTexture.Dispose();
+        var picture = CreateFromSource(renderTexture.Id, Graphics.CreateSource(source.Width, source.Height, pixels, !Graphics.HasGpu));
+        picture.TrySetPremultiplied(true);
+        return picture;
+    }
+
+    /// <summary>
     /// A sub-texture sharing its parent's picture (and its premultiplied flag and scale factor),
     /// registered under <paramref name="id"/> (for the "parent_name" convention pass
     /// <c>parent.Id + "_" + name</c>). <paramref name="region"/> is in the source picture's pixels.

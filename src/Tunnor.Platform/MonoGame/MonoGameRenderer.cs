@@ -184,6 +184,9 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
     }
 
+    /// <summary>The page of small pictures' and brightened regions' copies.</summary>
+    internal SharedPage SharedCopies => _shared;
+
     internal MonoGameRenderer(MonoGameGraphics graphics)
     {
         _graphics = graphics;

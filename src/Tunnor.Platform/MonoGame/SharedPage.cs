@@ -11,13 +11,20 @@ namespace Tunnor.Platform.MonoGame;
 /// <para>
 /// A copy keeps a one-texel border of the region's neighbours (brightened too, and clamped at the picture's
 /// edges), so filtering at its edges samples what the picture itself would. Copies are made on first use, a
-/// few a frame at most; when the page is full it is emptied at a later frame's start (at most every
+/// few a frame at most. The page is <see cref="PageSize"/> texels wide and starts <see cref="FirstHeight"/> rows tall
+/// (a screen fills about half of it); when a copy finds no room it is made taller, by <see cref="HeightStep"/> rows or
+/// more, up to <see cref="PageSize"/>, with the copies made so far kept in their places. When the page is full at
+/// that height it is emptied at a later frame's start (at most every
 /// <see cref="FramesBetweenEmptying"/> frames) and filled again as regions are drawn. Copies of render textures are never made (their pictures change while drawn).
 /// </para>
 /// </summary>
 internal sealed class SharedPage : IDisposable
 {
     public const int PageSize = 1024;
+    /// <summary>Rows of a new page.</summary>
+    public const int FirstHeight = 512;
+    /// <summary>A page made taller grows by a multiple of this many rows.</summary>
+    public const int HeightStep = 128;
     /// <summary>Regions larger than this on a side are drawn with passes.</summary>
     public const int MaxRegion = 320;
     private const int MaxNewPerFrame = 16;
@@ -25,6 +32,9 @@ internal sealed class SharedPage : IDisposable
 
     private readonly MonoGameGraphics _graphics;
     private Texture2D? _page;
+    /// <summary>Pages replaced by taller ones this frame: quads staged before drew from them, so they are kept until the next frame.</summary>
+    private readonly List<Texture2D> _outgrown = new();
+    private int _height = FirstHeight;
     private readonly Dictionary<Key, Placed> _placed = new();
     private int _shelfX, _shelfY, _shelfHeight;
     private bool _full;
@@ -42,7 +52,10 @@ internal sealed class SharedPage : IDisposable
 
     public Texture2D? Page => _page;
 
-    /// <summary>How often the page was emptied: texture coordinates into it from before are out of date.</summary>
+    /// <summary>Rows of the page now (a multiple of <see cref="HeightStep"/>, at most <see cref="PageSize"/>).</summary>
+    public int Height => _height;
+
+    /// <summary>How often the page was emptied or made taller: texture coordinates into it from before are out of date.</summary>
     public int Emptied { get; private set; }
 
     /// <summary>How often a region that could have had a copy was drawn from its picture instead (no room, or no more copies this frame).</summary>
@@ -53,6 +66,7 @@ internal sealed class SharedPage : IDisposable
     {
         _newThisFrame = 0;
         _frame++;
+        DropOutgrown();
         if (!_full || _frame - _emptiedAt < FramesBetweenEmptying) return;
         _emptiedAt = _frame;
         Emptied++;
@@ -93,8 +107,8 @@ internal sealed class SharedPage : IDisposable
         // The same corners of the copy as of the region, in the page.
         cu0 = (at.X + (u0 * w - x0)) / PageSize;
         cu1 = (at.X + (u1 * w - x0)) / PageSize;
-        cv0 = (at.Y + (v0 * h - y0)) / PageSize;
-        cv1 = (at.Y + (v1 * h - y0)) / PageSize;
+        cv0 = (at.Y + (v0 * h - y0)) / _height;
+        cv1 = (at.Y + (v1 * h - y0)) / _height;
         return true;
     }
 
@@ -142,7 +156,7 @@ internal sealed class SharedPage : IDisposable
             _shelfX = 0;
             _shelfHeight = 0;
         }
-        if (_shelfY + h > PageSize)
+        if (_shelfY + h > _height && !Grow(_shelfY + h))
         {
             _full = true;
             return false;
@@ -154,9 +168,39 @@ internal sealed class SharedPage : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Makes the page at least <paramref name="rows"/> tall (false when that is more than <see cref="PageSize"/>): a
+    /// taller texture takes the rows used so far, and coordinates handed out before are out of date.
+    /// </summary>
+    private bool Grow(int rows)
+    {
+        if (rows > PageSize) return false;
+        int height = Math.Min(PageSize, (rows + HeightStep - 1) / HeightStep * HeightStep);
+        if (_page != null)
+        {
+            var taller = new Texture2D(_graphics.Device, PageSize, height, false, SurfaceFormat.Color);
+            // the shelves above the open one, and the open one as far as it is filled
+            int used = Math.Min(_shelfY + _shelfHeight, _height);
+            if (used > 0)
+            {
+                var rowsUsed = new Microsoft.Xna.Framework.Rectangle(0, 0, PageSize, used);
+                var pixels = new byte[PageSize * used * 4];
+                _page.GetData(0, rowsUsed, pixels, 0, pixels.Length);
+                taller.SetData(0, rowsUsed, pixels, 0, pixels.Length);
+                _graphics.CountUpload(2L * pixels.Length);
+            }
+            _outgrown.Add(_page);
+            _page = taller;
+            _graphics.ContentVersion++;
+        }
+        _height = height;
+        Emptied++;
+        return true;
+    }
+
     private void Make(Texture2D native, int x0, int y0, int rw, int rh, float er, float eg, float eb, int px, int py)
     {
-        _page ??= new Texture2D(_graphics.Device, PageSize, PageSize, false, SurfaceFormat.Color);
+        _page ??= new Texture2D(_graphics.Device, PageSize, _height, false, SurfaceFormat.Color);
         int w = native.Width, h = native.Height;
         var source = new byte[w * h * 4];
         native.GetData(source);
@@ -199,5 +243,16 @@ internal sealed class SharedPage : IDisposable
 
     private static int ToByte(float e) => (int)MathF.Round(Math.Clamp(e, 0f, 1f) * 255f);
 
-    public void Dispose() => _page?.Dispose();
+    private void DropOutgrown()
+    {
+        if (_outgrown.Count == 0) return;
+        foreach (var page in _outgrown) page.Dispose();
+        _outgrown.Clear();
+    }
+
+    public void Dispose()
+    {
+        _page?.Dispose();
+        DropOutgrown();
+    }
 }

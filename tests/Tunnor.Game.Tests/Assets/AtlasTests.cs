@@ -44,8 +44,12 @@ public sealed class AtlasTests : AssetTest
         Assert.False(created);
         frames(1);
         Assert.True(created);
-        Assert.True(textures.Get("mine")!.IsRenderTexture);
+        // drawn into once, the atlas is kept as a plain picture of what was drawn (premultiplied, as a target's pixels are)
+        var atlas = textures.Get("mine")!;
+        Assert.False(atlas.IsRenderTexture);
+        Assert.True(atlas.Premultiplied);
         var a = textures.Get("mine_a")!;
+        Assert.Same(atlas, a.Parent);
         Assert.Equal(new Tunnor.Platform.Maths.RectF(places["a"].x + 1, places["a"].y + 1, 30, 30), a.Region);
         Assert.Equal(new Tunnor.Platform.Maths.RectF(places["b"].x + 1, places["b"].y + 1, 8, 18), textures.Get("mine_b")!.Region);
         // a second build of the same name disposes the first with its sub-textures

@@ -207,6 +207,91 @@ public class MonoGameRendererTests
         }
     }
 
+    /// <summary>
+    /// The page starts 512 rows tall and grows by 128-row steps as copies need room, up to 1024, keeping the copies
+    /// made before in their places and dropping the page it outgrew at the next frame; a picture that finds no room at
+    /// 1024 rows is drawn from its own texture.
+    /// </summary>
+    [DisplayFact]
+    public void TheSharedPageGrowsAsCopiesNeedRoomAndKeepsTheCopiesMadeBefore()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "400", "--height", "40", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            var page = ((MonoGameRenderer)host.Graphics.Renderer).SharedCopies;
+            // Each copy takes its size plus a one-texel border. Shelves of a 1024-wide page:
+            // rows 0–301: A, B, C (x to 906); rows 302–453: D (the next shelf, 152 rows so far);
+            // E beside D needs rows to 302 + 252 = 554 > 512: 640 rows, D's rows copied along (the open shelf);
+            // F, G beside E (the shelf now 302 rows tall, to row 604 <= 640);
+            // H opens a shelf at row 604 and needs rows to 604 + 164 = 768: exactly 768 rows;
+            // I beside H makes that shelf 302 rows tall, to row 906 > 768: 1024 rows; J beside I;
+            // K needs a shelf from row 906 to 1208: no room, drawn from its own picture.
+            var sizes = new (int W, int H)[] { (300, 300), (300, 300), (300, 300), (200, 150), (200, 250), (300, 300), (300, 300), (300, 162), (300, 300), (300, 300), (300, 300) };
+            var colours = new (byte R, byte G, byte B)[sizes.Length];
+            var nodes = new Node[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                colours[i] = ((byte)(20 + 20 * i), (byte)(220 - 17 * i), (byte)(40 + (i * 53) % 180));
+                var t = stage.Textures.CreateFromPixels("p" + i, sizes[i].W, sizes[i].H, Solid(sizes[i].W, sizes[i].H, colours[i].R, colours[i].G, colours[i].B));
+                // drawn a tenth of their size side by side: 30 × 30, 20 × 15, 20 × 25, 30 × 16 on screen
+                nodes[i] = new Node { X = 20 + 35 * i, Y = 20, ScaleX = 0.1f, ScaleY = 0.1f, Visible = i < 5 };
+                nodes[i].AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(nodes[i]);
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            void Drawn(int count)
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    int at = ((20 * shot.W) + 20 + 35 * i) * 4;
+                    var drawn = (shot.Px![at], shot.Px[at + 1], shot.Px[at + 2]);
+                    Assert.True(Math.Abs(drawn.Item1 - colours[i].R) <= 2 && Math.Abs(drawn.Item2 - colours[i].G) <= 2 && Math.Abs(drawn.Item3 - colours[i].B) <= 2,
+                        $"picture {i}: expected {colours[i]}, drawn {drawn}");
+                }
+            }
+            void Show(int count)
+            {
+                for (int i = 0; i < nodes.Length; i++) nodes[i].Visible = i < count;
+            }
+            host.Game.RunOneFrame();
+            Assert.Equal(640, page.Height);
+            Assert.Equal((1024, 640), (page.Page!.Width, page.Page.Height));
+            Drawn(5);
+            host.Game.RunOneFrame();
+            Assert.Equal(1, host.Graphics.Renderer.DrawCalls); // all five from the page
+            Drawn(5);
+            var outgrown = page.Page;
+
+            Show(8);
+            host.Game.RunOneFrame();
+            Assert.Equal((1024, 768), (page.Page!.Width, page.Page.Height));
+            Assert.False(outgrown.IsDisposed); // the frame's first quads were drawn from it
+            Drawn(8);
+            host.Game.RunOneFrame();
+            Assert.True(outgrown.IsDisposed);
+            Assert.Equal(1, host.Graphics.Renderer.DrawCalls);
+            Drawn(8);
+
+            Show(nodes.Length);
+            host.Game.RunOneFrame();
+            Assert.Equal(1024, page.Height);
+            Assert.Equal((1024, 1024), (page.Page!.Width, page.Page.Height));
+            Drawn(sizes.Length);
+            host.Game.RunOneFrame();
+            Assert.Equal(2, host.Graphics.Renderer.DrawCalls); // the page's, then K's own
+            Drawn(sizes.Length);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
     /// <summary>Regions of a small atlas, plain and brightened, are drawn from the shared page with their own texels.</summary>
     [DisplayTheory]
     [InlineData(1f)]

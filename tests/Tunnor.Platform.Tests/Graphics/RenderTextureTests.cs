@@ -95,6 +95,40 @@ public class RenderTextureTests
     }
 
     [DisplayFact]
+    public void ARenderTextureKeptAsAPictureLooksTheSameAndGivesUpItsTarget()
+    {
+        using var w = new Window();
+        w.Host.ClearColor = (1f, 1f, 1f);
+        var half = w.Picture("half", 4, 4, (_, _) => (255, 0, 0, 128));
+        var rt = w.Stage.Textures.CreateRenderTexture("rt", 40, 40);
+        var r = w.Stage.Renderer;
+        var node = w.Show(half, 150, 100, 2);
+        var sprite = node.GetComponent<Sprite>()!;
+        Texture? kept = null;
+        w.Stage.OnPreRender.AddOnce(() =>
+        {
+            r.SetRenderTarget(rt, true);
+            r.DrawQuad(half, 20, 20, 5, 5, 0, 1, 1, 1, 1); // the middle 20 x 20 of 40 x 40
+            r.ResetRenderTarget();
+            kept = w.Stage.Textures.KeepAsPicture(rt);
+            sprite.Texture = kept;
+        });
+        w.Frame();
+        Assert.NotNull(kept);
+        Assert.True(rt.IsDisposed && rt.Source.IsDisposed);
+        Assert.Same(kept, w.Stage.Textures.Get("rt"));
+        Assert.False(kept!.IsRenderTexture);
+        Assert.True(kept.Premultiplied);
+        // drawn twice its size: the middle 40 x 40 half red over white, the rest clear
+        Near((255, 128, 128), w.At(150, 100), "half red over white, from the picture");
+        Near((255, 128, 128), w.At(132, 118), "near the drawn part's corner");
+        Near((255, 255, 255), w.At(150, 65), "the clear parts");
+        Near((255, 255, 255), w.At(118, 100), "the clear parts");
+        w.Frame();
+        Near((255, 128, 128), w.At(150, 100), "the next frame");
+    }
+
+    [DisplayFact]
     public void ARenderTextureThatStoppedChangingLooksTheSameAndStillShowsItsNextChange()
     {
         // unchanged for long enough, a render texture is drawn into the window from a plain copy of its pixels

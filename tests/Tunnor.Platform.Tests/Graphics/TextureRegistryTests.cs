@@ -41,6 +41,33 @@ public class TextureRegistryTests
     }
 
     [Fact]
+    public void A_render_texture_kept_as_a_picture_takes_its_id_and_pixels_and_others_are_refused()
+    {
+        var reg = Registry();
+        var rt = reg.CreateRenderTexture("target", 2, 1);
+        var drawn = new byte[] { 10, 20, 30, 40, 50, 60, 70, 80 };
+        reg.Graphics.WritePixels(rt.Source, drawn);
+        var kept = reg.KeepAsPicture(rt);
+        Assert.True(rt.IsDisposed && rt.Source.IsDisposed);
+        Assert.Same(kept, reg.Get("target"));
+        Assert.False(kept.IsRenderTexture || kept.Source.IsRenderTarget);
+        Assert.True(kept.Premultiplied);
+        Assert.Equal((2, 1), (kept.NativeWidth, kept.NativeHeight));
+        Assert.Equal(drawn, reg.Graphics.ReadPixels(kept.Source));
+
+        // a plain picture, a disposed or unregistered render texture, one with sub-textures: refused, nothing changed
+        Assert.Throws<ArgumentException>(() => reg.KeepAsPicture(kept));
+        Assert.Throws<ArgumentException>(() => reg.KeepAsPicture(rt));
+        var other = new TextureRegistry(reg.Graphics).CreateRenderTexture("elsewhere", 1, 1);
+        Assert.Throws<ArgumentException>(() => reg.KeepAsPicture(other));
+        var parent = reg.CreateRenderTexture("parent", 4, 4);
+        var part = reg.CreateSubTexture(parent, "parent_part", new RectF(0, 0, 2, 2));
+        Assert.Throws<InvalidOperationException>(() => reg.KeepAsPicture(parent));
+        Assert.False(parent.IsDisposed || part.IsDisposed);
+        Assert.Same(parent, reg.Get("parent"));
+    }
+
+    [Fact]
     public void Atlas_sheets_cut_regions_with_trimmed_frames_keeping_their_place()
     {
         var reg = Registry();
