@@ -793,6 +793,21 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_treasure_popups_description_grows_in_both_languages_to_the_largest_scale_that_stays_inside_its_box(string lang)
+    {
+        loadSampleTexts(lang);
+        run("MuseumTreasurePopup");
+        var desc = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == "desc");
+        var r = ((GuiFontSkin)desc.skin!).textRenderer;
+        // the box is 878 by 300 and the wrapped text may fill 80 % of its height: the sample's English text is three
+        // lines 238 units high at scale 2.2, its Chinese two lines at 2.25 (where the hundred steps end)
+        Assert.True(r.textWidth < 878 && r.textHeight < 240, r.textWidth + " x " + r.textHeight);
+        Assert.True(r.fontScale >= 2.1f, "the description stops growing at " + r.fontScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
     [InlineData("productionOptionsScreen", "production_slot")]
     [InlineData("productionKitchenScreen", "production")]
     [InlineData("productionCaravanScreen", "production")]
@@ -1065,4 +1080,5 @@ public sealed class SceneLayoutTests : FoundationTest
         host.Dispose();
         base.Dispose();
     }
+
 }
