@@ -1014,6 +1014,7 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("mapScreen", "EN")]
     [InlineData("mapScreen", "ZH")]
     [InlineData("mapScreen-father", "EN")]
+    [InlineData("mapScreen-father", "ZH")]
     [InlineData("mapScreen-story", "EN")]
     public void The_world_maps_first_locations_stand_right_of_the_windows_left_edge(string scene, string lang)
     {
@@ -1030,9 +1031,10 @@ public sealed class SceneLayoutTests : FoundationTest
         for (int i = 0; i < 10; i++) host.Frame();
         var cards = laid();
         Assert.NotEmpty(cards);
-        // a card's place is its left edge: the refresh map's second card at 100, the father's first at 30, a story's at 150
+        // a card's place is its left edge: the refresh map's second card at 100, the father's first at 30, a story's at
+        // 150; the name plate, as wide as the name and 100 more, is centred on the card's picture
         foreach (var card in cards)
-            foreach (var e in shown(card).Where(x => x.name is "button" || x.skin is GuiFontSkin && ((GuiFontSkin)x.skin).textRenderer.drawnWidth > 0))
+            foreach (var e in shown(card).Where(x => x.name is "button" or "locationNameBackground" || x.skin is GuiFontSkin && ((GuiFontSkin)x.skin).textRenderer.drawnWidth > 0))
             {
                 float left = e.skin is GuiFontSkin f ? e.worldLeft + (e.finalWidth - f.textRenderer.drawnWidth) / 2 : e.worldLeft;
                 Assert.True(left >= 0, "\"" + pathOf(e) + "\" starts at " + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
@@ -1080,5 +1082,6 @@ public sealed class SceneLayoutTests : FoundationTest
         host.Dispose();
         base.Dispose();
     }
+
 
 }
