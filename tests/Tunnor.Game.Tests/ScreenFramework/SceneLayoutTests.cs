@@ -988,14 +988,16 @@ public sealed class SceneLayoutTests : FoundationTest
 
 
     [Theory]
-    [InlineData("EN")]
-    [InlineData("ZH")]
-    public void The_contract_checklist_scene_fills_each_bar_by_its_entrys_progress(string lang)
+    [InlineData("EN", "Finish both of the spring story's quests")]
+    [InlineData("ZH", "完成春天故事的两个任务")]
+    public void The_contract_checklist_scene_fills_each_bar_by_its_entrys_progress(string lang, string storyEntry)
     {
         loadSampleTexts(lang);
         run("GlobalContractPopup-checklist");
         var rows = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "gc_checklist_row").ToList();
         Assert.Equal(3, rows.Count);
+        // the story's entry asks for two quests (the errand and the blossom) and says so
+        Assert.Equal(storyEntry, ((GuiFontSkin)rows[1].getChildByName("text", true)!.skin!).textRenderer.text.Trim());
         GuiElement bar(int row) => rows[row].getChildByName("gc_bar_horizontal", true)!;
         // the errand done: a full green bar; one of the story's two quests done: half of 866; the blossom: the 3-unit stub
         float fill(int row, string look)
@@ -1082,6 +1084,4 @@ public sealed class SceneLayoutTests : FoundationTest
         host.Dispose();
         base.Dispose();
     }
-
-
 }
