@@ -808,6 +808,17 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN", "Team chat of Owls (3 members): 6 lines. Step 2 of 7 done.", "Team chat without a team: 0 lines. Sent: Hi")]
+    [InlineData("ZH", "Owls的团队聊天（3名成员）： 6条消息。 第2步已完成（共7步）。", "没有团队的聊天： 0条消息。 已发送： Hi")]
+    public void The_team_chat_scenes_status_line_reads_in_the_players_language(string lang, string withTeam, string withoutTeam)
+    {
+        loadSampleTexts(lang);
+        var team = new Tunnor.Game.Structs.Team.TeamDef(4, 1, "Owls", "", 3, "", false);
+        Assert.Equal(withTeam, Tunnor.Game.Dev.Scenes.Teams.TeamChatRunner.statusLine(team, 6, "DEVCHAT05", new object?[] { 2, 7 }));
+        Assert.Equal(withoutTeam, Tunnor.Game.Dev.Scenes.Teams.TeamChatRunner.statusLine(null, 0, "DEVCHAT11", new object?[] { "Hi" }));
+    }
+
+    [Theory]
     [InlineData("productionOptionsScreen", "production_slot")]
     [InlineData("productionKitchenScreen", "production")]
     [InlineData("productionCaravanScreen", "production")]
