@@ -173,6 +173,45 @@ public sealed class AssetSkinTests : AssetTest
         Assert.Equal(0, skin.rotation);
     }
 
+    [Theory]
+    [InlineData(150, 150, 100, 300, 0.5f)]
+    [InlineData(150, 150, 300, 100, 0.5f)]
+    [InlineData(150, 0, 100, 300, 1f)]
+    public void An_image_skin_fits_its_shown_picture_into_the_box_it_is_given_afterwards(int boxW, int boxH, int w, int h, float scale)
+    {
+        picture("pic", w, h);
+        var m = AssetManager.getInstance();
+        var asset = m.createImageAsset("pic", "pic", true)!;
+        m.loadAssets(new Dictionary<string, IAsset> { ["p"] = asset }, null);
+        run(() => asset.getTexture() != null);
+        var skin = new ImageAssetSkin("", null);
+        _ = new GuiElement("card") { skin = skin };
+        skin.attachAsset(asset);
+        Assert.Same(asset.getTexture(), skin.texture);
+        skin.setPreferred(boxW, boxH);
+        Assert.Equal((scale, scale), (skin.scaleX, skin.scaleY));
+    }
+
+    [Fact]
+    public void An_image_skin_taken_off_while_its_picture_loads_shows_nothing_when_it_arrives()
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        picture("late", 4, 4);
+        var m = AssetManager.getInstance();
+        var late = m.createImageAsset("late", "late", true)!;
+        var skin = new ImageAssetSkin("", null);
+        shown(new GuiElement("card") { skin = skin });
+        skin.attachAsset(late);
+        Assert.True(skin.isLoading);
+        skin.removeAsset();
+        Assert.False(skin.isLoading);
+        Assert.Null(skin.texture);
+        m.loadAssets(new Dictionary<string, IAsset> { ["l"] = late }, null);
+        run(() => late.getTexture() != null);
+        frames(2);
+        Assert.Null(skin.texture);
+    }
+
     [Fact]
     public void A_delivered_asset_without_its_texture_yet_is_waited_for()
     {
