@@ -819,6 +819,20 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_team_scenes_panels_and_notes_have_a_text_in_each_language(string lang)
+    {
+        loadSampleTexts(lang);
+        var keys = Enumerable.Range(1, 14).Select(i => "DEVCHAT" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))
+            .Concat(Enumerable.Range(1, 27).Select(i => "DEVTEAM" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)));
+        var faults = keys.Select(k => (k, t: LocalizationManager.trans(k, new object?[] { "", "", "" })))
+            .Where(p => p.t.Contains(LocalizationManager.MISSING_TEXT.Trim(), StringComparison.Ordinal) || lang == "ZH" && p.t.Any(char.IsAsciiLetter))
+            .Select(p => p.k + ": " + p.t).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
     [InlineData("productionOptionsScreen", "production_slot")]
     [InlineData("productionKitchenScreen", "production")]
     [InlineData("productionCaravanScreen", "production")]
