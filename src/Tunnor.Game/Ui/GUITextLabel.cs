@@ -16,6 +16,9 @@ public class GUITextLabel : AbstractGameObject
 {
     public const double SIZE_HEIGHT_COEF = 0.8;
     public const double SIZE_COEF_SINGLE_WORD = 0.95;
+
+    /// <summary>The share of the first step below which a growing wrapped text stops trying (ten steps taken back).</summary>
+    public const double MIN_STEP_SHARE = 1.0 / 1024;
     public const double SIZE_COEF = 1;
 
     private GuiElement? _holder;
@@ -240,17 +243,30 @@ public class GUITextLabel : AbstractGameObject
             else
             {
                 double l = measureLongestWord();
+                // the text grows in steps and ends on the largest scale found whose wrapped text stays narrower than
+                // the box and lower than its share of the box height. A line that just fills the box wraps again a
+                // little larger, so reaching the width does not end the growth; a step that reaches the height is
+                // taken back and tried again at half its size
+                double best = scale, share = 1;
                 for (int steps = 0; ; steps++)
                 {
                     if (ow - 4 < w && w < ow + 4 && h > oh - 4) break;
-                    if (steps >= 100 || w > ow) break;
+                    if (steps >= 100 || w > ow || share < MIN_STEP_SHARE) break;
                     if (l >= ow - 2 || h > oh) break;
-                    double m = growFactor(w, h, l);
+                    double m = growFactor(w, h, l) * share;
                     scale += 0.01 * m;
                     w = W; h = H; l = measureLongestWord();
                     applyBox();
-                    if (w >= ow || h >= SIZE_HEIGHT_COEF * oh) scale -= 0.01 * m;
+                    if (h >= SIZE_HEIGHT_COEF * oh)
+                    {
+                        scale = best;
+                        share *= 0.5;
+                        w = W; h = H; l = measureLongestWord();
+                        applyBox();
+                    }
+                    else if (w < ow) best = scale;
                 }
+                scale = best;
                 _holder.model = _text;
             }
         }

@@ -129,6 +129,89 @@ public sealed class AssetSkinTests : AssetTest
         Assert.Same(ready.getTexture(), skin.texture);
     }
 
+    [Theory]
+    [InlineData(150, 150, 0, 100, 300, 0.5f)]
+    [InlineData(150, 150, 0, 300, 100, 0.5f)]
+    [InlineData(150, 0, 100, 400, 100, 0.25f)]
+    [InlineData(0, 0, 0, 400, 100, 1f)]
+    public void A_picture_shows_on_its_hidden_element_fitted_into_its_box_or_scaled_to_its_width(int boxW, int boxH, int scaledWidth, int w, int h, float scale)
+    {
+        picture("pic", w, h);
+        var m = AssetManager.getInstance();
+        var asset = m.createImageAsset("pic", "pic", true)!;
+        m.loadAssets(new Dictionary<string, IAsset> { ["p"] = asset }, null);
+        run(() => asset.getTexture() != null);
+        var skin = new AssetSkin("", null);
+        var element = new GuiElement("card") { skin = skin, visible = false };
+        skin.setPreferred(boxW, boxH);
+        skin.attachAsset(asset, scaledWidth);
+        Assert.True(element.visible);
+        Assert.Equal((scale, scale), (skin.scaleX, skin.scaleY));
+    }
+
+    [Fact]
+    public void A_picture_taken_off_while_it_loads_puts_its_element_back_and_its_late_arrival_shows_nothing()
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        picture("late", 4, 4);
+        var m = AssetManager.getInstance();
+        var late = m.createImageAsset("late", "late", true)!;
+        var skin = new AssetSkin("", null);
+        var element = new GuiElement("card") { skin = skin, anchorY = 5 };
+        shown(element);
+        skin.attachAsset(late, 0, 10);
+        Assert.Equal(15, element.anchorY);
+        skin.removeAsset();
+        Assert.False(skin.isLoading);
+        Assert.Equal(5, element.anchorY);
+        Assert.Null(skin.texture);
+        m.loadAssets(new Dictionary<string, IAsset> { ["l"] = late }, null);
+        run(() => late.getTexture() != null);
+        frames(2);
+        Assert.Null(skin.texture);
+        Assert.Equal(5, element.anchorY);
+        Assert.Equal(0, skin.rotation);
+    }
+
+    [Theory]
+    [InlineData(150, 150, 100, 300, 0.5f)]
+    [InlineData(150, 150, 300, 100, 0.5f)]
+    [InlineData(150, 0, 100, 300, 1f)]
+    public void An_image_skin_fits_its_shown_picture_into_the_box_it_is_given_afterwards(int boxW, int boxH, int w, int h, float scale)
+    {
+        picture("pic", w, h);
+        var m = AssetManager.getInstance();
+        var asset = m.createImageAsset("pic", "pic", true)!;
+        m.loadAssets(new Dictionary<string, IAsset> { ["p"] = asset }, null);
+        run(() => asset.getTexture() != null);
+        var skin = new ImageAssetSkin("", null);
+        _ = new GuiElement("card") { skin = skin };
+        skin.attachAsset(asset);
+        Assert.Same(asset.getTexture(), skin.texture);
+        skin.setPreferred(boxW, boxH);
+        Assert.Equal((scale, scale), (skin.scaleX, skin.scaleY));
+    }
+
+    [Fact]
+    public void An_image_skin_taken_off_while_its_picture_loads_shows_nothing_when_it_arrives()
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        picture("late", 4, 4);
+        var m = AssetManager.getInstance();
+        var late = m.createImageAsset("late", "late", true)!;
+        var skin = new ImageAssetSkin("", null);
+        shown(new GuiElement("card") { skin = skin });
+        skin.attachAsset(late);
+        Assert.True(skin.isLoading);
+        skin.removeAsset();
+        Assert.False(skin.isLoading);
+        Assert.Null(skin.texture);
+        m.loadAssets(new Dictionary<string, IAsset> { ["l"] = late }, null);
+        run(() => late.getTexture() != null);
+        frames(2);
+        Assert.Null(skin.texture);
+    }
+
     [Fact]
     public void A_delivered_asset_without_its_texture_yet_is_waited_for()
     {

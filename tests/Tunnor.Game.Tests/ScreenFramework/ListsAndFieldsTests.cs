@@ -143,6 +143,34 @@ public sealed class ListsAndFieldsTests : FrameworkTest
         Assert.Equal(anchor, container.anchorY);
     }
 
+    [Theory]
+    [InlineData(SlideController.MODE_VERTICAL)]
+    [InlineData(SlideController.MODE_HORIZONTAL)]
+    public void A_dragged_list_moves_along_its_axis_between_its_bounds_binds_the_rows_under_its_cards_and_reports_the_release(int mode)
+    {
+        var (container, list) = cards(4);
+        var bound = new List<int>();
+        var changes = new List<bool>();
+        var slide = new SlideController(container, list, (row, _) => bound.Add(row), 100, 10, mode, 10, 2, scrollChangedCallback: changes.Add);
+        slide.invalidate(false);
+        bound.Clear();
+        changes.Clear();
+        bool vertical = mode == SlideController.MODE_VERTICAL;
+        var drag = slide.onMouseDown_handler(stage, 0, 300, 1, 500);
+        // ten rows of 100 after 10 units, with room for two more: the list rests from 10 past its start to 910 before it
+        Assert.Equal((10d, -910d), (drag.startBound, drag.endBound));
+        PointerInput at(string type, float v) => vertical ? new PointerInput(type, 0, v) : new PointerInput(type, v, 0);
+        stage.OnPointerInput.Dispatch(at("mouseMove", 400));
+        stage.OnPointerInput.Dispatch(at("mouseMove", 250));
+        Assert.Equal(vertical ? (0f, -250f) : (-250f, 0f), (container.anchorX, container.anchorY));
+        // 100 along the first four cards show rows 1 to 4, 250 along rows 2 to 5
+        Assert.Equal(new[] { 1, 2, 3, 4, 2, 3, 4, 5 }, bound);
+        // each new binding reports a change while dragging, the release one at its end
+        Assert.Equal(new[] { false, false }, changes);
+        stage.OnPointerInput.Dispatch(at("mouseUp", 250));
+        Assert.Equal(new[] { false, false, true }, changes);
+    }
+
     [Fact]
     public void Varying_rows_report_those_that_leave_and_place_those_in_the_window()
     {

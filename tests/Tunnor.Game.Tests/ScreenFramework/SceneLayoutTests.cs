@@ -793,6 +793,46 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_treasure_popups_description_grows_in_both_languages_to_the_largest_scale_that_stays_inside_its_box(string lang)
+    {
+        loadSampleTexts(lang);
+        run("MuseumTreasurePopup");
+        var desc = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == "desc");
+        var r = ((GuiFontSkin)desc.skin!).textRenderer;
+        // the box is 878 by 300 and the wrapped text may fill 80 % of its height: the sample's English text is three
+        // lines 238 units high at scale 2.2, its Chinese two lines at 2.25 (where the hundred steps end)
+        Assert.True(r.textWidth < 878 && r.textHeight < 240, r.textWidth + " x " + r.textHeight);
+        Assert.True(r.fontScale >= 2.1f, "the description stops growing at " + r.fontScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData("EN", "Team chat of Owls (3 members): 6 lines. Step 2 of 7 done.", "Team chat without a team: 0 lines. Sent: Hi")]
+    [InlineData("ZH", "Owls的团队聊天（3名成员）： 6条消息。 第2步已完成（共7步）。", "没有团队的聊天： 0条消息。 已发送： Hi")]
+    public void The_team_chat_scenes_status_line_reads_in_the_players_language(string lang, string withTeam, string withoutTeam)
+    {
+        loadSampleTexts(lang);
+        var team = new Tunnor.Game.Structs.Team.TeamDef(4, 1, "Owls", "", 3, "", false);
+        Assert.Equal(withTeam, Tunnor.Game.Dev.Scenes.Teams.TeamChatRunner.statusLine(team, 6, "DEVCHAT05", new object?[] { 2, 7 }));
+        Assert.Equal(withoutTeam, Tunnor.Game.Dev.Scenes.Teams.TeamChatRunner.statusLine(null, 0, "DEVCHAT11", new object?[] { "Hi" }));
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_team_scenes_panels_and_notes_have_a_text_in_each_language(string lang)
+    {
+        loadSampleTexts(lang);
+        var keys = Enumerable.Range(1, 14).Select(i => "DEVCHAT" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))
+            .Concat(Enumerable.Range(1, 27).Select(i => "DEVTEAM" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)));
+        var faults = keys.Select(k => (k, t: LocalizationManager.trans(k, new object?[] { "", "", "" })))
+            .Where(p => p.t.Contains(LocalizationManager.MISSING_TEXT.Trim(), StringComparison.Ordinal) || lang == "ZH" && p.t.Any(char.IsAsciiLetter))
+            .Select(p => p.k + ": " + p.t).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
     [InlineData("productionOptionsScreen", "production_slot")]
     [InlineData("productionKitchenScreen", "production")]
     [InlineData("productionCaravanScreen", "production")]
@@ -973,14 +1013,16 @@ public sealed class SceneLayoutTests : FoundationTest
 
 
     [Theory]
-    [InlineData("EN")]
-    [InlineData("ZH")]
-    public void The_contract_checklist_scene_fills_each_bar_by_its_entrys_progress(string lang)
+    [InlineData("EN", "Finish both of the spring story's quests")]
+    [InlineData("ZH", "完成春天故事的两个任务")]
+    public void The_contract_checklist_scene_fills_each_bar_by_its_entrys_progress(string lang, string storyEntry)
     {
         loadSampleTexts(lang);
         run("GlobalContractPopup-checklist");
         var rows = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "gc_checklist_row").ToList();
         Assert.Equal(3, rows.Count);
+        // the story's entry asks for two quests (the errand and the blossom) and says so
+        Assert.Equal(storyEntry, ((GuiFontSkin)rows[1].getChildByName("text", true)!.skin!).textRenderer.text.Trim());
         GuiElement bar(int row) => rows[row].getChildByName("gc_bar_horizontal", true)!;
         // the errand done: a full green bar; one of the story's two quests done: half of 866; the blossom: the 3-unit stub
         float fill(int row, string look)
@@ -999,6 +1041,7 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("mapScreen", "EN")]
     [InlineData("mapScreen", "ZH")]
     [InlineData("mapScreen-father", "EN")]
+    [InlineData("mapScreen-father", "ZH")]
     [InlineData("mapScreen-story", "EN")]
     public void The_world_maps_first_locations_stand_right_of_the_windows_left_edge(string scene, string lang)
     {
@@ -1015,9 +1058,10 @@ public sealed class SceneLayoutTests : FoundationTest
         for (int i = 0; i < 10; i++) host.Frame();
         var cards = laid();
         Assert.NotEmpty(cards);
-        // a card's place is its left edge: the refresh map's second card at 100, the father's first at 30, a story's at 150
+        // a card's place is its left edge: the refresh map's second card at 100, the father's first at 30, a story's at
+        // 150; the name plate, as wide as the name and 100 more, is centred on the card's picture
         foreach (var card in cards)
-            foreach (var e in shown(card).Where(x => x.name is "button" || x.skin is GuiFontSkin && ((GuiFontSkin)x.skin).textRenderer.drawnWidth > 0))
+            foreach (var e in shown(card).Where(x => x.name is "button" or "locationNameBackground" || x.skin is GuiFontSkin && ((GuiFontSkin)x.skin).textRenderer.drawnWidth > 0))
             {
                 float left = e.skin is GuiFontSkin f ? e.worldLeft + (e.finalWidth - f.textRenderer.drawnWidth) / 2 : e.worldLeft;
                 Assert.True(left >= 0, "\"" + pathOf(e) + "\" starts at " + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture));

@@ -35,7 +35,8 @@ public sealed class TeamChatRunner
     private GuiElement? _list;
     private GuiElement? _status;
     private TextInputWrapper? _field;
-    private readonly List<string> _log = new();
+    /// <summary>What the run has done, oldest first: each a text key with its values.</summary>
+    private readonly List<(string key, object?[] values)> _log = new();
     private readonly List<(string name, Action start, Func<bool> done)> _steps = new();
     private int _step = -1;
     private double _pause;
@@ -59,7 +60,8 @@ public sealed class TeamChatRunner
     /// <summary>The lines the list shows now, oldest first.</summary>
     public IReadOnlyList<TeamChatMessageBase> shownLines { get; private set; } = Array.Empty<TeamChatMessageBase>();
 
-    public IReadOnlyList<string> log => _log;
+    /// <summary>What the run has done, in the player's language.</summary>
+    public IReadOnlyList<string> log => _log.Select(n => LocalizationManager.trans(n.key, n.values)).ToList();
 
     public void update(double ms)
     {
@@ -83,7 +85,7 @@ public sealed class TeamChatRunner
         else if (_phase == 3 && answered() && _teams!.getCurrentTeam() is { teamId: > 0 } team && !_teams.isWaitingForServer())
         {
             _seeded = _server?.seedChat(uid, team.teamId) ?? false;
-            _log.Add(_seeded ? "the team is filled" : "no stand-in server: nothing seeded");
+            note(_seeded ? "DEVCHAT03" : "DEVCHAT04");
             _teams.getCurrentPlayer();
             _phase = 4;
         }
@@ -144,7 +146,7 @@ public sealed class TeamChatRunner
         if (_step >= _steps.Count) return;
         if (_step >= 0 && !_steps[_step].done()) return;
         if ((_pause -= ms) > 0) return;
-        if (_step >= 0) _log.Add("done: " + _steps[_step].name);
+        if (_step >= 0) note("DEVCHAT05", _step + 1, _steps.Count);
         _pause = STEP_PAUSE_MS;
         if (++_step < _steps.Count) _steps[_step].start();
     }
@@ -162,13 +164,13 @@ public sealed class TeamChatRunner
         _chat.getInitialMessagesReceivedCallback().add(_ => _dirty = true);
         _chat.getNewMessagesReceivedCallback().add(_ => _dirty = true);
         _chat.getChatMessageDataChangedCallback().add((_, _) => _dirty = true);
-        _chat.getHelpRequestDonatedCallback().add(_ => { _log.Add("donated to a mate"); _dirty = true; });
-        _chat.getJoinRequestAcceptedCallback()?.add(_ => { _log.Add("accepted an application"); _dirty = true; });
-        _chat.getJoinRequestDeniedCallback()?.add(_ => { _log.Add("denied an application"); _dirty = true; });
+        _chat.getHelpRequestDonatedCallback().add(_ => { note("DEVCHAT06"); _dirty = true; });
+        _chat.getJoinRequestAcceptedCallback()?.add(_ => { note("DEVCHAT07"); _dirty = true; });
+        _chat.getJoinRequestDeniedCallback()?.add(_ => { note("DEVCHAT08"); _dirty = true; });
         _chat.getPlayerReceivesItemCallback().add((_, _, item) =>
         {
             _received++;
-            _log.Add("received " + item.amount.ToString(CultureInfo.InvariantCulture) + " " + item.type);
+            note("DEVCHAT09", item.amount);
         });
         _teams?.getTeamDataHandler()?.getChatInfoParsedCallback()?.add(onChatInfoParsed);
         if (_chat.isInitialized) _chat.join();
@@ -197,25 +199,25 @@ public sealed class TeamChatRunner
         string text = _field?.text?.Trim() ?? "";
         if (text.Length == 0 || _chat == null)
         {
-            _log.Add("nothing to send (" + (_field == null ? "no field" : "field: \"" + _field.text + "\"") + ", chat " + (_chat == null ? "none" : "ok") + ")");
+            note("DEVCHAT10");
             return;
         }
         _chat.sendMessage(text);
-        _log.Add("sent \"" + text + "\"");
+        note("DEVCHAT11", text);
         if (_field != null) _field.text = "";
     }
 
     private void askForHelp()
     {
         _teams?.requestHelp(HELP_DEF);
-        _log.Add("asked the team for help");
+        note("DEVCHAT12");
         _chatInfoWait = 1000;
     }
 
     private void mateDonates()
     {
         bool done = _teams?.getCurrentTeam() is { } team && (_server?.mateDonates(uid, team.teamId) ?? false);
-        _log.Add(done ? "the mate donated to your request" : "no open request of yours to donate to");
+        note(done ? "DEVCHAT13" : "DEVCHAT14");
         _chatInfoWait = 500;
     }
 
@@ -316,13 +318,22 @@ public sealed class TeamChatRunner
         shownLines = fitting;
     }
 
+    private void note(string key, params object?[] values) => _log.Add((key, values));
+
     private void refreshStatus()
     {
         if (_status == null || _teams == null) return;
-        var team = _teams.getCurrentTeam();
-        string teamText = team == null ? "none" : team.teamName + " (" + team.memberCount.ToString(CultureInfo.InvariantCulture) + " members)";
-        int lines = _chat?.storedMessages.Count ?? 0;
-        _status.model = "Team chat of " + teamText + ", " + lines.ToString(CultureInfo.InvariantCulture) + " lines"
-            + (_log.Count > 0 ? ". Last: " + _log[^1] : "");
+        var last = _log.Count > 0 ? _log[^1] : default((string key, object?[] values)?);
+        _status.model = statusLine(_teams.getCurrentTeam(), _chat?.storedMessages.Count ?? 0, last?.key, last?.values);
+    }
+
+    /// <summary>The line over the chat: the team, its members and lines, and what the run did last, in the player's language.</summary>
+    public static string statusLine(Tunnor.Game.Structs.Team.TeamDef? team, int lines, string? lastKey = null, object?[]? lastValues = null)
+    {
+        string text = team == null
+            ? LocalizationManager.trans("DEVCHAT02", new object?[] { lines })
+            : LocalizationManager.trans("DEVCHAT01", new object?[] { team.teamName, team.memberCount, lines });
+        // a Chinese text ends with the blank that lets a line break after its full stop
+        return lastKey == null ? text.TrimEnd() : text.TrimEnd() + " " + LocalizationManager.trans(lastKey, lastValues).TrimEnd();
     }
 }

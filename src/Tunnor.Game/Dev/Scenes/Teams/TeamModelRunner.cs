@@ -15,13 +15,16 @@ namespace Tunnor.Game.Dev.Scenes.Teams;
 public sealed class TeamModelRunner
 {
     public const int OPEN_TEAM = 1;
+    /// <summary>The name the stand-in server gives the open team.</summary>
+    public const string OPEN_TEAM_NAME = "Lantern Diggers";
     public const int CLOSED_TEAM = 2;
     private const double PAUSE_MS = 1000;
 
     private readonly Stage _stage;
     private readonly ITeamSceneServer? _server;
-    private readonly List<(string name, Action start, Func<bool> done)> _steps = new();
-    private readonly List<string> _log = new();
+    private readonly List<(string name, object?[] values, Action start, Func<bool> done)> _steps = new();
+    /// <summary>What the run has done, oldest first: each a text key with its values.</summary>
+    private readonly List<(string key, object?[] values)> _log = new();
     private int _step = -1;
     private bool _started;
     private double _wait;
@@ -44,7 +47,8 @@ public sealed class TeamModelRunner
     private static string tail => uid.Length > 4 ? uid[^4..] : uid;
 
     /// <summary>Step names done so far, and the kicked notices seen.</summary>
-    public IReadOnlyList<string> log => _log;
+    /// <summary>What the run has done, in the player's language.</summary>
+    public IReadOnlyList<string> log => _log.Select(n => text(n.key, n.values)).ToList();
     public int kickedNotices => _kickedNotices;
 
     public void update(double ms)
@@ -65,7 +69,7 @@ public sealed class TeamModelRunner
         if (_step >= 0 && !_steps[_step].done()) return;
         if (_step >= 0 && _wait <= 0)
         {
-            _log.Add(_steps[_step].name);
+            _log.Add(("DEVTEAM12", new object?[] { text(_steps[_step].name, _steps[_step].values) }));
             _wait = PAUSE_MS;
         }
         if ((_wait -= ms) > 0) return;
@@ -96,17 +100,19 @@ public sealed class TeamModelRunner
 
     private void queueRun()
     {
-        add("create profile", createProfile, () => _teams?.getCurrentPlayerDef() != null);
-        add("create team", createTeam, () => _teams?.getCurrentTeam() is { teamId: > 0 });
-        add("delete team", deleteTeam, () => _teams?.isWaitingForServer() == false && answered());
-        add("join Lantern Diggers", () => join(OPEN_TEAM), () => _teams?.getCurrentTeam()?.teamId == OPEN_TEAM && answered());
-        add("leave the team", leave, () => _teams?.isWaitingForServer() == false && answered());
-        add("join Lantern Diggers again", () => join(OPEN_TEAM), () => _teams?.getCurrentTeam()?.teamId == OPEN_TEAM && answered());
-        add("kick by the simulated leader", kick, () => _kickedNotices > 0 && _teams?.getCurrentTeam() == null);
-        add("fetch again: no second notice", refresh, answered);
+        add("DEVTEAM13", createProfile, () => _teams?.getCurrentPlayerDef() != null);
+        add("DEVTEAM14", createTeam, () => _teams?.getCurrentTeam() is { teamId: > 0 });
+        add("DEVTEAM15", deleteTeam, () => _teams?.isWaitingForServer() == false && answered());
+        add("DEVTEAM16", () => join(OPEN_TEAM), () => _teams?.getCurrentTeam()?.teamId == OPEN_TEAM && answered());
+        add("DEVTEAM17", leave, () => _teams?.isWaitingForServer() == false && answered());
+        add("DEVTEAM18", () => join(OPEN_TEAM), () => _teams?.getCurrentTeam()?.teamId == OPEN_TEAM && answered());
+        add("DEVTEAM19", kick, () => _kickedNotices > 0 && _teams?.getCurrentTeam() == null);
+        add("DEVTEAM20", refresh, answered);
     }
 
-    private void add(string name, Action start, Func<bool> done) => _steps.Add((name, start, done));
+    private void add(string key, Action start, Func<bool> done) => _steps.Add((key, key is "DEVTEAM16" or "DEVTEAM18" ? new object?[] { OPEN_TEAM_NAME } : Array.Empty<object?>(), start, done));
+
+    private static string text(string key, object?[]? values = null) => LocalizationManager.trans(key, values);
 
     private void createProfile()
     {
@@ -150,7 +156,7 @@ public sealed class TeamModelRunner
         _teams?.getTeamById(CLOSED_TEAM, team =>
         {
             int level = (core?.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0;
-            if (level < team.levelReq) _log.Add("apply: level " + level + " is below " + team.levelReq);
+            if (level < team.levelReq) _log.Add(("DEVTEAM26", new object?[] { level, team.levelReq }));
             else _teams?.requestJoinTeam(team);
         });
     }
@@ -158,7 +164,7 @@ public sealed class TeamModelRunner
     private void kick()
     {
         core?.showScreen("teamScreen", null);
-        if (_server?.kickAsLeader(uid, OPEN_TEAM) != true) _log.Add("the server refused the kick");
+        if (_server?.kickAsLeader(uid, OPEN_TEAM) != true) _log.Add(("DEVTEAM27", Array.Empty<object?>()));
         refresh();
     }
 
@@ -173,13 +179,13 @@ public sealed class TeamModelRunner
         return t;
     }
 
-    private void button(GuiElement parent, string text, float x, float y, Action click)
+    private void button(GuiElement parent, string key, float x, float y, Action click)
     {
-        var b = new GuiElement("btn_" + text) { anchorX = x, anchorY = y, preferredWidth = 300, preferredHeight = 64 };
+        var b = new GuiElement("btn_" + key) { anchorX = x, anchorY = y, preferredWidth = 300, preferredHeight = 64 };
         b.setSkinById(SceneKit.BUTTON_NORMAL);
         b.skin ??= new GuiTextureSkin();
         b.onMouseUp.Add(_ => click());
-        label(b, text, 20, 14, 1.1f);
+        label(b, text(key), 20, 14, 1.1f);
         parent.addChild(b);
     }
 
@@ -196,9 +202,9 @@ public sealed class TeamModelRunner
         view.setSkinById(SceneKit.PANEL);
         view.skin ??= new GuiTextureSkin();
         root.AddView(view);
-        label(view, "Team model", 20, 14, 1.6f);
+        label(view, text("DEVTEAM01"), 20, 14, 1.6f);
         _status = label(view, "", 20, 70, 1.1f);
-        string[] names = { "create profile", "create team", "join", "apply", "leave", "delete", "kick" };
+        string[] names = { "DEVTEAM13", "DEVTEAM14", "DEVTEAM21", "DEVTEAM22", "DEVTEAM23", "DEVTEAM24", "DEVTEAM25" };
         Action[] actions = { createProfile, createTeam, () => join(OPEN_TEAM), apply, leave, deleteTeam, kick };
         for (int i = 0; i < names.Length; i++) button(view, names[i], 20 + i % 3 * 330, 660 + i / 3 * 76, actions[i]);
     }
@@ -208,10 +214,12 @@ public sealed class TeamModelRunner
         if (_status == null || _teams == null) return;
         var me = _teams.getCurrentPlayerDef();
         var team = _teams.getCurrentTeam();
-        string profile = me == null ? "none" : me.playerName + " (" + me.playerId.ToString(CultureInfo.InvariantCulture) + (me.isTeamLeader ? ", leader)" : ")");
-        string teamText = team == null ? "none" : team.teamName + " (" + team.memberCount.ToString(CultureInfo.InvariantCulture) + " members)";
-        string step = _step < 0 ? "waiting" : _step < _steps.Count ? _steps[_step].name : "all done";
-        _status.model = "Profile: " + profile + "\nTeam: " + teamText + "\nNow: " + step + "\nKicked notices shown: " + _kickedNotices.ToString(CultureInfo.InvariantCulture)
-            + "\n" + string.Join("\n", _log.TakeLast(8).Select(s => "done: " + s));
+        string profile = me == null ? text("DEVTEAM05") : text(me.isTeamLeader ? "DEVTEAM04" : "DEVTEAM03", new object?[] { me.playerName, me.playerId });
+        string teamText = team == null ? text("DEVTEAM05") : text("DEVTEAM07", new object?[] { team.teamName, team.memberCount });
+        string step = _step < 0 ? text("DEVTEAM09") : _step < _steps.Count ? text(_steps[_step].name, _steps[_step].values) : text("DEVTEAM10");
+        var lines = new List<string> { text("DEVTEAM02", new object?[] { profile }), text("DEVTEAM06", new object?[] { teamText }), text("DEVTEAM08", new object?[] { step }),
+            text("DEVTEAM11", new object?[] { _kickedNotices }) };
+        lines.AddRange(log.TakeLast(8));
+        _status.model = string.Join("\n", lines.Select(l => l.TrimEnd()));
     }
 }
