@@ -256,6 +256,9 @@ public sealed class ProductionManagerTests : ProductionTestBed
     [InlineData(new[] { "idle", "idle" }, new double[] { 0, 0 }, 1)]                    // equals: the later
     [InlineData(new[] { "delivering", "delivered", "delivering" }, new double[] { 100, 900, 50 }, 1)]
     [InlineData(new[] { "locked", "empty", "idle" }, new double[] { 0, 0, 0 }, 2)]
+    [InlineData(new[] { "idle", "empty", "locked" }, new double[] { 0, 0, 0 }, 0)]
+    [InlineData(new[] { "delivered", "delivering", "idle" }, new double[] { 900, 100, 0 }, 0)]
+    [InlineData(new[] { "empty", "delivering", "locked", "idle" }, new double[] { 0, 700, 0, 0 }, 1)]
     public void The_slot_that_stands_for_the_building(string[] slotStates, double[] arrivals, int expected)
     {
         tables.allSlots();

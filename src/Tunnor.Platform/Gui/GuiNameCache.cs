@@ -1,0 +1,35 @@
+namespace Tunnor.Platform.Gui;
+
+/// <summary>
+/// Remembers what searches by name below one element found, for callers that look up the same elements every
+/// frame: while no element of the subtree was added, removed, moved or renamed (<see cref="GuiElement.shapeCount"/>)
+/// a name is answered from what it found before, and the first search after a change walks the tree again.
+/// </summary>
+public sealed class GuiNameCache
+{
+    private readonly Dictionary<string, GuiElement?> _found = new(StringComparer.Ordinal);
+    private GuiElement? _root;
+    private int _shapeCount;
+
+    /// <summary>The same as <c>root.getChildByName(name, true)</c>.</summary>
+    public GuiElement? find(GuiElement root, string name)
+    {
+        if (!ReferenceEquals(root, _root) || root.shapeCount != _shapeCount)
+        {
+            _found.Clear();
+            _root = root;
+            _shapeCount = root.shapeCount;
+        }
+        if (_found.TryGetValue(name, out var known)) return known;
+        var found = root.getChildByName(name, true);
+        _found[name] = found;
+        return found;
+    }
+
+    /// <summary>Forgets the tree and what was found in it.</summary>
+    public void clear()
+    {
+        _found.Clear();
+        _root = null;
+    }
+}
