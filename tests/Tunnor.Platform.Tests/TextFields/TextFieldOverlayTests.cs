@@ -49,3 +49,66 @@ public class TextFieldOverlayTests
         Assert.False(field.hasFocus);
     }
 }
+
+/// <summary>A frame whose fields look as in the last one draws the quads kept from it; any change of what they show is drawn anew.</summary>
+public class TextFieldOverlayKeptDrawTests
+{
+    private static readonly Maths.RectF Box = new(100, 50, 300, 40);
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("text set")]
+    [InlineData("focus")]
+    [InlineData("moved")]
+    [InlineData("hidden")]
+    [InlineData("prompt")]
+    [InlineData("password")]
+    [InlineData("caret moved")]
+    [InlineData("caret blinks off")]
+    public void A_steady_frame_draws_the_kept_quads_and_a_change_is_drawn_as_a_fresh_overlay_draws_it(string change)
+    {
+        using var f = new SceneFixture(1280, 720);
+        var recorder = f.Host.HeadlessGraphics.Recorder;
+        using var overlay = new TextFieldOverlay(f.Stage);
+        var field = overlay.Layer.create();
+        field.bounds = Box;
+        field.text = "ab";
+        if (change is "caret moved" or "caret blinks off") overlay.Layer.setFocus(field);
+        // frames of 100 ms from time 0: the caret is shown in the first 600 ms of every second
+        f.Host.Frame(100);
+        var first = recorder.LastFrame.ToList();
+        Assert.NotEmpty(first);
+        int replays = recorder.Replays;
+        f.Host.Frame(100);
+        Assert.Equal(replays + 1, recorder.Replays);
+        Assert.Equal(first, recorder.LastFrame);
+
+        switch (change)
+        {
+            case "nothing": break;
+            case "text set": field.text = "abc"; break;
+            case "focus": overlay.Layer.setFocus(field); break;
+            case "moved": field.bounds = new Maths.RectF(200, 80, 300, 40); break;
+            case "hidden": field.visible = false; break;
+            case "prompt": field.text = ""; field.promptText = "name"; break;
+            case "password": field.displayAsPassword = true; break;
+            case "caret moved": field.caret = 0; break;
+            case "caret blinks off": f.Host.Frames(4, 100); break;  // to 700 ms
+        }
+        f.Host.Frame(100);
+        var after = recorder.LastFrame.ToList();
+
+        // the same field state drawn by an overlay that has kept nothing
+        using var g = new SceneFixture(1280, 720);
+        using var fresh = new TextFieldOverlay(g.Stage);
+        var same = fresh.Layer.create();
+        (same.bounds, same.visible, same.promptText, same.displayAsPassword) = (field.bounds, field.visible, field.promptText, field.displayAsPassword);
+        same.text = field.text;
+        same.caret = field.caret;
+        if (field.hasFocus) fresh.Layer.setFocus(same);
+        g.Host.Frames(change == "caret blinks off" ? 7 : 3, 100);
+        Assert.Equal(g.Host.HeadlessGraphics.Recorder.LastFrame, after);
+        if (change == "nothing") Assert.Equal(first, after);
+        else Assert.NotEqual(first, after);
+    }
+}
