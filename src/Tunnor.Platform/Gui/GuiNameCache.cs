@@ -25,11 +25,4 @@ public sealed class GuiNameCache
         _found[name] = found;
         return found;
     }
-
-    /// <summary>Forgets the tree and what was found in it.</summary>
-    public void clear()
-    {
-        _found.Clear();
-        _root = null;
-    }
 }

@@ -77,7 +77,7 @@ public class GuiNameCacheTests
     }
 
     [Fact]
-    public void A_name_not_found_is_found_once_added_and_another_root_is_searched_afresh()
+    public void A_name_not_found_is_found_once_added_and_another_tree_is_searched_afresh()
     {
         var t = new Tree();
         var cache = new GuiNameCache();
@@ -86,10 +86,14 @@ public class GuiNameCacheTests
         t.Second.addChild(late);
         Assert.Same(late, cache.find(t.Root, "late"));
 
-        // The same cache asked about another tree answers from that tree.
+        // The same cache asked about another tree answers from that tree, also one built just as this one was.
         Assert.Same(t.Second, cache.find(t.Other, "bar"));
         Assert.Same(t.First, cache.find(t.Root, "bar"));
-        cache.clear();
+        var twin = new Tree();
+        Assert.Equal(t.Root.shapeCount - 1, twin.Root.shapeCount);
+        twin.Second.addChild(new GuiElement("late"));
+        Assert.Equal(t.Root.shapeCount, twin.Root.shapeCount);
+        Assert.Same(twin.First, cache.find(twin.Root, "bar"));
         Assert.Same(t.First, cache.find(t.Root, "bar"));
     }
 
