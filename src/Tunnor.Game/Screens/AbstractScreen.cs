@@ -298,7 +298,7 @@ public abstract class AbstractScreen : Component, IPrototypable
 
     /// <summary>The view's element of that name (the view itself when it has the name), or null.</summary>
     public GuiElement? find(string name) =>
-        _prototypeInstance is not { } view ? null : view.name == name ? view : _found.find(view, name);
+        _prototypeInstance is not { } view ? null : view.name == name ? view : _found.Find(view, name);
 
     // What find looked up by name in the view, kept while the view's tree keeps its elements and names.
     private readonly GuiNameCache _found = new();

@@ -108,7 +108,7 @@ public class GuiElement : IPrototypable
     private int _shapeCount;
 
     /// <summary>Changes whenever an element of this subtree is added, removed, moved among its siblings or renamed.</summary>
-    public int shapeCount => _shapeCount;
+    public int ShapeCount => _shapeCount;
 
     private void CountShapeChange()
     {

@@ -48,7 +48,7 @@ public class GuiNameCacheTests
     {
         var t = new Tree();
         var cache = new GuiNameCache();
-        Assert.Same(t.First, cache.find(t.Root, "bar"));
+        Assert.Same(t.First, cache.Find(t.Root, "bar"));
         switch (change)
         {
             case "nothing": break;
@@ -67,12 +67,12 @@ public class GuiNameCacheTests
                 var branch = new GuiElement("branch");
                 branch.addChild(t.Added);
                 t.Added.name = "tmp";
-                cache.find(t.Root, "bar");
+                cache.Find(t.Root, "bar");
                 t.Added.name = "bar";
                 t.Root.addChildAt(branch, 0);
                 break;
         }
-        Assert.Same(t.Named(expected), cache.find(t.Root, "bar"));
+        Assert.Same(t.Named(expected), cache.Find(t.Root, "bar"));
         Assert.Same(t.Named(expected), t.Root.getChildByName("bar", true));
     }
 
@@ -81,32 +81,32 @@ public class GuiNameCacheTests
     {
         var t = new Tree();
         var cache = new GuiNameCache();
-        Assert.Null(cache.find(t.Root, "late"));
+        Assert.Null(cache.Find(t.Root, "late"));
         var late = new GuiElement("late");
         t.Second.addChild(late);
-        Assert.Same(late, cache.find(t.Root, "late"));
+        Assert.Same(late, cache.Find(t.Root, "late"));
 
         // The same cache asked about another tree answers from that tree, also one built just as this one was.
-        Assert.Same(t.Second, cache.find(t.Other, "bar"));
-        Assert.Same(t.First, cache.find(t.Root, "bar"));
+        Assert.Same(t.Second, cache.Find(t.Other, "bar"));
+        Assert.Same(t.First, cache.Find(t.Root, "bar"));
         var twin = new Tree();
-        Assert.Equal(t.Root.shapeCount - 1, twin.Root.shapeCount);
+        Assert.Equal(t.Root.ShapeCount - 1, twin.Root.ShapeCount);
         twin.Second.addChild(new GuiElement("late"));
-        Assert.Equal(t.Root.shapeCount, twin.Root.shapeCount);
-        Assert.Same(twin.First, cache.find(twin.Root, "bar"));
-        Assert.Same(t.First, cache.find(t.Root, "bar"));
+        Assert.Equal(t.Root.ShapeCount, twin.Root.ShapeCount);
+        Assert.Same(twin.First, cache.Find(twin.Root, "bar"));
+        Assert.Same(t.First, cache.Find(t.Root, "bar"));
     }
 
     [Fact]
     public void Setting_a_name_it_already_has_or_changing_a_look_leaves_the_count_alone()
     {
         var t = new Tree();
-        int before = t.Root.shapeCount;
+        int before = t.Root.ShapeCount;
         t.First.name = "bar";
         t.First.visible = false;
         t.First.anchorX = 10;
-        Assert.Equal(before, t.Root.shapeCount);
+        Assert.Equal(before, t.Root.ShapeCount);
         t.First.name = "baz";
-        Assert.NotEqual(before, t.Root.shapeCount);
+        Assert.NotEqual(before, t.Root.ShapeCount);
     }
 }

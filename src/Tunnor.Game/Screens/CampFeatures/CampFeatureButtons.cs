@@ -79,7 +79,7 @@ public partial class CampFeatureButtons
     public TweenSequence? inquiryIconTween => _inquiryQuestionIconTween;
 
     /// <summary>A button (or any element) of the column's view by name.</summary>
-    public GuiElement? find(string name) => _view is { } view ? _found.find(view, name) : null;
+    public GuiElement? find(string name) => _view is { } view ? _found.Find(view, name) : null;
 
     // What find looked up by name in the column's view, kept while its tree keeps its elements and names.
     private readonly GuiNameCache _found = new();
