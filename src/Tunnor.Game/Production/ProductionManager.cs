@@ -426,14 +426,16 @@ public partial class ProductionManager : GameManagerInstance
         var slots = getSlots(type);
         if (slots == null || slots.Count == 0) return null;
         var best = slots[0];
+        int pb = ProductionState.priority(best.getState());
         for (int i = 1; i < slots.Count; i++)
         {
             var s = slots[i];
-            int ps = ProductionState.priority(s.getState()), pb = ProductionState.priority(best.getState());
-            if (ps > pb) best = s;
+            string state = s.getState();
+            int ps = ProductionState.priority(state);
+            if (ps > pb) (best, pb) = (s, ps);
             else if (ps == pb)
             {
-                if (s.getState() == ProductionState.STATE_DELIVERING) { if (s.getArrival() < best.getArrival()) best = s; }
+                if (state == ProductionState.STATE_DELIVERING) { if (s.getArrival() < best.getArrival()) best = s; }
                 else best = s;
             }
         }

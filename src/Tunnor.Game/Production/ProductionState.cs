@@ -19,5 +19,14 @@ public static class ProductionState
     };
 
     /// <summary>The priority of a state; -1 for an unknown one.</summary>
-    public static int priority(string? state) => state != null && statePriority.TryGetValue(state, out int p) ? p : -1;
+    /// <remarks>The camp asks for every slot's each frame, so it is a switch rather than a look-up in the table above.</remarks>
+    public static int priority(string? state) => state switch
+    {
+        STATE_LOCKED => 0,
+        STATE_EMPTY => 1,
+        STATE_IDLE => 2,
+        STATE_DELIVERING => 3,
+        STATE_DELIVERED => 4,
+        _ => -1,
+    };
 }

@@ -297,7 +297,11 @@ public abstract class AbstractScreen : Component, IPrototypable
     // ---- view helpers of the screens built from a view
 
     /// <summary>The view's element of that name (the view itself when it has the name), or null.</summary>
-    public GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
+    public GuiElement? find(string name) =>
+        _prototypeInstance is not { } view ? null : view.name == name ? view : _found.Find(view, name);
+
+    // What find looked up by name in the view, kept while the view's tree keeps its elements and names.
+    private readonly GuiNameCache _found = new();
 
     protected void setVisible(string name, bool visible)
     {

@@ -89,7 +89,31 @@ public class GuiElement : IPrototypable
         this.name = name;
     }
 
-    public string name { get; set; }
+    public string name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            _name = value;
+            CountShapeChange();
+        }
+    }
+
+    private string _name = "";
+
+    // Counts every change of the names and the order of the elements in this subtree (a child added, removed or
+    // moved, a name set), on the element and its ancestors: a search by name below an element finds what it found
+    // last while the count stands.
+    private int _shapeCount;
+
+    /// <summary>Changes whenever an element of this subtree is added, removed, moved among its siblings or renamed.</summary>
+    public int ShapeCount => _shapeCount;
+
+    private void CountShapeChange()
+    {
+        for (var e = this; e != null; e = e.parent) e._shapeCount++;
+    }
 
     public GuiElement? parent { get; private set; }
 
@@ -685,6 +709,7 @@ public class GuiElement : IPrototypable
         child.parent?.RemoveChildInternal(child);
         _children.Insert(index, child);
         child.parent = this;
+        CountShapeChange();
         if (child._frameTakers != 0) CountFrameTakers(child._frameTakers);
         if (child._controller == null && getController() is { } owner) child.CheckHandlers(owner);
         setDirty();
@@ -708,12 +733,14 @@ public class GuiElement : IPrototypable
         if (child.parent != this) return;
         _children.Remove(child);
         _children.Add(child);
+        CountShapeChange();
         setDirty();
     }
 
     public void reverseChildren()
     {
         _children.Reverse();
+        CountShapeChange();
         setDirty();
     }
 
@@ -721,6 +748,7 @@ public class GuiElement : IPrototypable
     {
         _children.Remove(child);
         if (child._frameTakers != 0) CountFrameTakers(-child._frameTakers);
+        CountShapeChange();
         child.parent = null;
         child._layoutDirty = true;
         setDirty();

@@ -107,6 +107,18 @@ public sealed class TextFieldOverlay : IDisposable
         Layer.NotifyResize();
     }
 
+    // What the fields looked like when their quads were last kept: a frame that shows the same draws the kept quads again.
+    private readonly record struct FieldLook(TextField Field, RectF Bounds, bool Focus, bool Prompt, string Shown, int Caret,
+        string Composition, TextFieldAlignment Alignment, TextFieldLineType LineType, float Red, float Green, float Blue, bool CaretShown);
+
+    private List<FieldLook> _looks = new(), _keptLooks = new();
+    private QuadRecord? _kept;
+    private bool _keptDrawable;
+    private Font? _keptFont;
+    private Texture? _keptWhite;
+    private float _keptScale;
+    private (int Width, int Height) _keptScreen;
+
     private void Draw()
     {
         var fields = Layer.fields;
@@ -117,6 +129,34 @@ public sealed class TextFieldOverlay : IDisposable
         var font = _stage.Fonts.DefaultFiles.Count > 0 ? _stage.Fonts.Get(FontName) : null;
         // the layouts of fields that are gone are dropped (a frame that loses a field, not a steady one)
         if (_layouts.Count > fields.Count) DropLayoutsOfGoneFields(fields);
+        LookOfFields(fields, font != null);
+        if (_keptDrawable && _kept != null && SameAsKept(font, screen.Width, screen.Height) && r.Replay(_kept)) return;
+        var record = r.BeginRecord(_kept);
+        _keptDrawable = false;
+        if (record == null)
+        {
+            DrawFields(r, font);
+            return;
+        }
+        _kept = record;
+        bool drawable;
+        try
+        {
+            DrawFields(r, font);
+        }
+        finally
+        {
+            drawable = r.EndRecord();
+        }
+        (_looks, _keptLooks) = (_keptLooks, _looks);
+        (_keptFont, _keptWhite, _keptScale, _keptScreen) = (font, _white, FontScale, (screen.Width, screen.Height));
+        _keptDrawable = drawable;
+    }
+
+    /// <summary>What each shown field draws this frame, in <see cref="_looks"/>.</summary>
+    private void LookOfFields(IReadOnlyList<TextField> fields, bool withText)
+    {
+        _looks.Clear();
         // by index: walking the list through its interface would allocate an enumerator a frame
         for (int i = 0; i < fields.Count; i++)
         {
@@ -124,15 +164,47 @@ public sealed class TextFieldOverlay : IDisposable
             if (!f.visible || f.isDestroyed) continue;
             var b = f.bounds;
             if (b.Width <= 0 || b.Height <= 0) continue;
+            bool focus = f.hasFocus;
+            if (!withText)
+            {
+                _looks.Add(new FieldLook(f, b, focus, false, "", 0, "", f.alignment, f.lineType, 0, 0, 0, false));
+                continue;
+            }
+            bool prompt = f.text.Length == 0 && f.composition.Length == 0;
+            string shown = prompt ? f.promptText : f.displayText.Insert(f.caret, f.composition);
+            _looks.Add(new FieldLook(f, b, focus, prompt, shown, f.caret, f.composition, f.alignment, f.lineType, f.red, f.green, f.blue,
+                focus && CaretShown));
+        }
+    }
+
+    // The caret blinks: shown for the first 600 ms of every second.
+    private bool CaretShown => _timeMs % 1000 < 600;
+
+    private bool SameAsKept(Font? font, int width, int height)
+    {
+        if (!ReferenceEquals(font, _keptFont) || _keptScale != FontScale || _keptScreen != (width, height)
+            || _white is not { IsDisposed: false } || !ReferenceEquals(_white, _keptWhite) || _looks.Count != _keptLooks.Count) return false;
+        for (int i = 0; i < _looks.Count; i++)
+            if (!_looks[i].Equals(_keptLooks[i])) return false;
+        return true;
+    }
+
+    private void DrawFields(IRenderer r, Font? font)
+    {
+        for (int i = 0; i < _looks.Count; i++)
+        {
+            var look = _looks[i];
+            var f = look.Field;
+            var b = look.Bounds;
             Fill(r, b, 0.05f, 0.05f, 0.08f, 0.85f);
-            var edge = f.hasFocus ? (0.95f, 0.8f, 0.3f) : (0.5f, 0.5f, 0.55f);
+            var edge = look.Focus ? (0.95f, 0.8f, 0.3f) : (0.5f, 0.5f, 0.55f);
             Fill(r, new RectF(b.X, b.Y, b.Width, 2), edge.Item1, edge.Item2, edge.Item3, 1);
             Fill(r, new RectF(b.X, b.Bottom - 2, b.Width, 2), edge.Item1, edge.Item2, edge.Item3, 1);
             Fill(r, new RectF(b.X, b.Y, 2, b.Height), edge.Item1, edge.Item2, edge.Item3, 1);
             Fill(r, new RectF(b.Right - 2, b.Y, 2, b.Height), edge.Item1, edge.Item2, edge.Item3, 1);
             if (font == null) continue;
-            bool prompt = f.text.Length == 0 && f.composition.Length == 0;
-            string shown = prompt ? f.promptText : f.displayText.Insert(f.caret, f.composition);
+            bool prompt = look.Prompt;
+            string shown = look.Shown;
             var (h, v) = Align(f.alignment);
             bool multi = f.lineType != TextFieldLineType.SingleLine;
             const float pad = 6;
@@ -153,7 +225,7 @@ public sealed class TextFieldOverlay : IDisposable
             };
             var (cr, cg, cb) = prompt ? (0.55f, 0.55f, 0.55f) : (f.red, f.green, f.blue);
             r.DrawText(layout, Matrix3x2.CreateTranslation(multi ? box.X : x, y), 0xFFFFFF, cr, cg, cb, 1f);
-            if (!f.hasFocus) continue;
+            if (!look.Focus) continue;
             float lh = font.LineHeight(FontScale);
             string before = (prompt ? "" : f.displayText[..f.caret]) + f.composition;
             int nl = before.LastIndexOf('\n');
@@ -164,7 +236,7 @@ public sealed class TextFieldOverlay : IDisposable
                 float cw = font.MeasureWidth(f.composition, FontScale);
                 Fill(r, new RectF(caretX - cw, caretY + lh - 2, cw, 1.5f), f.red, f.green, f.blue, 1);
             }
-            if (_timeMs % 1000 < 600) Fill(r, new RectF(caretX, caretY, 2, lh), f.red, f.green, f.blue, 1);
+            if (look.CaretShown) Fill(r, new RectF(caretX, caretY, 2, lh), f.red, f.green, f.blue, 1);
         }
     }
 

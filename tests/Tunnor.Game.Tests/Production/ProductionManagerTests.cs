@@ -256,6 +256,10 @@ public sealed class ProductionManagerTests : ProductionTestBed
     [InlineData(new[] { "idle", "idle" }, new double[] { 0, 0 }, 1)]                    // equals: the later
     [InlineData(new[] { "delivering", "delivered", "delivering" }, new double[] { 100, 900, 50 }, 1)]
     [InlineData(new[] { "locked", "empty", "idle" }, new double[] { 0, 0, 0 }, 2)]
+    [InlineData(new[] { "idle", "empty", "locked" }, new double[] { 0, 0, 0 }, 0)]
+    [InlineData(new[] { "delivered", "delivering", "idle" }, new double[] { 900, 100, 0 }, 0)]
+    [InlineData(new[] { "empty", "delivering", "locked", "idle" }, new double[] { 0, 700, 0, 0 }, 1)]
+    [InlineData(new[] { "unknown" }, new double[] { 0 }, PROD_SLOTS - 1)]           // below every known state: the last locked one
     public void The_slot_that_stands_for_the_building(string[] slotStates, double[] arrivals, int expected)
     {
         tables.allSlots();
@@ -263,6 +267,7 @@ public sealed class ProductionManagerTests : ProductionTestBed
         for (int i = 0; i < PROD_SLOTS; i++) m.setState("caravan", i, i < slotStates.Length ? slotStates[i] : "locked");
         for (int i = 0; i < arrivals.Length; i++) slot("caravan", i).setArrival(NOW + arrivals[i], "test");
         Assert.Same(slot("caravan", expected), m.getSlotHighestState("caravan"));
+        Assert.Null(m.getSlotHighestState("no such building"));
     }
 
     private const int PROD_SLOTS = 6;

@@ -79,7 +79,10 @@ public partial class CampFeatureButtons
     public TweenSequence? inquiryIconTween => _inquiryQuestionIconTween;
 
     /// <summary>A button (or any element) of the column's view by name.</summary>
-    public GuiElement? find(string name) => _view?.getChildByName(name, true);
+    public GuiElement? find(string name) => _view is { } view ? _found.Find(view, name) : null;
+
+    // What find looked up by name in the column's view, kept while its tree keeps its elements and names.
+    private readonly GuiNameCache _found = new();
 
     private GuiElement? timerWrapper(string button) => find(button)?.getChildByName("timerWrapper", true);
 
