@@ -28,6 +28,22 @@ public sealed class SellBuildingPopupTests : CommonPopupTest
         });
 
     [Fact]
+    public void A_double_tap_on_the_storage_cards_sell_button_asks_once()
+    {
+        var services = Tunnor.Game.Screens.Storage.StorageServices.of(core);
+        var data = new Dictionary<string, object?> { ["buildingId"] = 7, ["callback"] = (Action<int>)sold.Add };
+        services.showDialog!(typeof(PricedSellBuildingPopup), data);
+        seconds(0.1);
+        services.showDialog!(typeof(PricedSellBuildingPopup), data);
+        seconds(0.5);
+        var popup = Assert.Single(popups.dialogStack);
+        click(find(popup, "btn_ok"));
+        seconds(0.5);
+        Assert.Equal(new[] { 7 }, sold);
+        Assert.Empty(popups.dialogStack);
+    }
+
+    [Fact]
     public void The_popup_shows_the_price_and_ok_sells_once_after_closing()
     {
         var popup = openSale(7);

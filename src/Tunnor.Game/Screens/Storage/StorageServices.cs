@@ -38,7 +38,10 @@ public class StorageServices
     public Func<bool, bool>? back;
     /// <summary>Hands data to a screen that is already open (by id).</summary>
     public Action<string, object?>? setScreenData;
-    /// <summary>Opens a popup by its class with its data.</summary>
+    /// <summary>
+    /// Opens a popup by its class with its data; one of a class at a time, so that a double tap on a card's button
+    /// asks once (a second sale popup for a building already sold would sell nothing).
+    /// </summary>
     public Action<Type, object?>? showDialog;
     /// <summary>Reports a client quest action (object id) to the quests.</summary>
     public Action<int>? clientQuestAction;
@@ -70,7 +73,12 @@ public class StorageServices
             activeScreen = core.getActiveScreen,
             back = withLoading => core.back(withLoading),
             setScreenData = (id, data) => core.getScreenManager()?.getScreen(id)?.setData(data),
-            showDialog = (type, data) => core.getPopupManager()?.showDialog(type, data),
+            showDialog = (type, data) =>
+            {
+                // a popup asked for again before the first one is on screen is left to show itself once filled
+                var popups = core.getPopupManager();
+                if (popups?.getDialogsByClass(type) == null) popups?.showDialog(type, data);
+            },
             clientQuestAction = id => (core.getQuestManager() as IQuestManager)?.doQuestAction("client", id, "", 1, ""),
         };
     }
