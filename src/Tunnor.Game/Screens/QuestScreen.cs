@@ -284,7 +284,9 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     /// </summary>
     private sealed class CardBinding
     {
-        public GuiElement? image, notif, sign, icon, timer, countdown;
+        public GuiElement? image, notif, sign, icon, timer, countdown, border;
+        // The card's count of changes of names and order when its parts were found: they are found again after any.
+        public int shape;
         public int questId = -1;
         public object? table, stories;
         public string? picture, storyIcon;
@@ -297,17 +299,11 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     {
         if (!_cardBindings.TryGetValue(element, out var card))
         {
-            card = new CardBinding
-            {
-                image = element.getChildByName("image", true),
-                notif = element.getChildByName("notifSign", true),
-                sign = element.getChildByName("eventSign", true),
-                icon = element.getChildByName("eventIcon", true),
-                timer = element.getChildByName("eventTimer", true),
-                countdown = element.getChildByName("countdownText", true),
-            };
+            card = new CardBinding();
+            findParts(card, element);
             _cardBindings[element] = card;
         }
+        else if (card.shape != element.ShapeCount) findParts(card, element);
         var table = questsTable;
         var stories = _core?.getLoadersManager()?.getStoriesLoader();
         if (card.questId != questId || !ReferenceEquals(card.table, table) || !ReferenceEquals(card.stories, stories))
@@ -320,6 +316,18 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
             card.storyIcon = card.eventId > 0 ? stories?.getShopIconGraphics(card.eventId) : null;
         }
         return card;
+    }
+
+    private static void findParts(CardBinding card, GuiElement element)
+    {
+        card.image = element.getChildByName("image", true);
+        card.notif = element.getChildByName("notifSign", true);
+        card.sign = element.getChildByName("eventSign", true);
+        card.icon = element.getChildByName("eventIcon", true);
+        card.timer = element.getChildByName("eventTimer", true);
+        card.countdown = element.getChildByName("countdownText", true);
+        card.border = element.getChildByName("border", true);
+        card.shape = element.ShapeCount;
     }
 
     private static readonly object s_true = true, s_false = false;
@@ -361,6 +369,13 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
             colour = colourOf(DataFields.getInt(element.userData, "quest_id"));
         }
         if (colour == null) return;
+        // a bound card's parts are known (the cards are tinted again every frame)
+        if (_cardBindings.TryGetValue(element, out var card) && card.shape == element.ShapeCount)
+        {
+            QuestViews.tint(card.border, colour);
+            QuestViews.tint(card.sign, colour);
+            return;
+        }
         QuestViews.tint(element.getChildByName("border", true), colour);
         QuestViews.tint(element.getChildByName("eventSign", true), colour);
     }

@@ -291,6 +291,36 @@ public sealed class QuestJournalTests : QuestScreensKit
     }
 
     [Fact]
+    public void A_card_whose_border_and_story_sign_were_replaced_tints_the_new_ones_and_leaves_the_old_ones()
+    {
+        var screen = journal();
+        var card = screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 11);
+        wait(0.1);
+        var fresh = new Dictionary<string, Tunnor.Platform.Gui.GuiElement>();
+        var old = new Dictionary<string, Tunnor.Platform.Gui.GuiElement>();
+        foreach (var name in new[] { "border", "eventSign" })
+        {
+            var part = el(card, name);
+            var copy = part.clone()!;
+            copy.skin!.red = copy.skin.green = copy.skin.blue = 1f;
+            var at = part.parent!;
+            at.addChildAt(copy, at.getChildIndex(part));
+            at.removeChild(part);
+            part.skin!.red = part.skin.green = part.skin.blue = 1f;
+            (fresh[name], old[name]) = (copy, part);
+        }
+        wait(0.1);
+        float[] event_ = QuestColors.EVENT.Select(c => (float)c).ToArray();
+        foreach (var name in fresh.Keys)
+        {
+            Assert.Same(fresh[name], el(card, name));
+            Assert.Equal(event_, new[] { fresh[name].skin!.red, fresh[name].skin!.green, fresh[name].skin!.blue });
+            Assert.Equal(new[] { 1f, 1f, 1f }, new[] { old[name].skin!.red, old[name].skin!.green, old[name].skin!.blue });
+        }
+        Assert.True(fresh["eventSign"].visible);
+    }
+
+    [Fact]
     public void With_no_active_quest_and_none_to_start_the_journal_shows_no_card_and_the_empty_detail()
     {
         var screen = journal();
