@@ -115,7 +115,17 @@ public class GuiElement : IPrototypable
         for (var e = this; e != null; e = e.parent) e._shapeCount++;
     }
 
-    public GuiElement? parent { get; private set; }
+    public GuiElement? parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            Scene.Attachments.Changed();
+        }
+    }
+
+    private GuiElement? _parent;
 
     public IReadOnlyList<GuiElement> Children => _children;
 
@@ -273,19 +283,41 @@ public class GuiElement : IPrototypable
     public float height { get => finalHeight; set => preferredHeight = value; }
 
     /// <summary>The stage the element's GUI root hangs under, or null while the element is in no GUI on a stage.</summary>
+    /// <remarks>
+    /// Kept from the last look-up while nothing anywhere has been hung elsewhere since (<see cref="Scene.Attachments"/>):
+    /// text looks its stage's fonts up every frame, which walked the GUI tree and the scene tree to their tops.
+    /// </remarks>
     public Scene.Stage? stage
     {
         get
         {
+            int now = Scene.Attachments.Changes;
+            if (_stageKnown && _stageAt == now) return _stage;
             var top = this;
-            while (top.parent != null) top = top.parent;
+            while (top._parent != null) top = top._parent;
             var owner = top.OwnerRoot;
-            return owner is { IsDisposed: false, HasNode: true } ? owner.Stage : null;
+            var found = owner is { IsDisposed: false, HasNode: true } ? owner.Stage : null;
+            (_stage, _stageAt, _stageKnown) = (found, now, true);
+            return found;
         }
     }
 
+    private Scene.Stage? _stage;
+    private int _stageAt;
+    private bool _stageKnown;
+
     /// <summary>For the root element of a GUI root: that component.</summary>
-    internal GuiRoot? OwnerRoot { get; set; }
+    internal GuiRoot? OwnerRoot
+    {
+        get => _ownerRoot;
+        set
+        {
+            _ownerRoot = value;
+            Scene.Attachments.Changed();
+        }
+    }
+
+    private GuiRoot? _ownerRoot;
 
     /// <summary>Left edge in GUI coordinates after layout.</summary>
     public float worldLeft { get { validate(); return _worldLeft; } }

@@ -49,12 +49,14 @@ public abstract class Component
     {
         if (_node != null) throw new InvalidOperationException($"{GetType().Name} is already on node \"{_node.Name}\"");
         _node = node;
+        Attachments.Changed();
     }
 
     internal void DisposeFromNode()
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        Attachments.Changed();
         onDispose();
     }
 

@@ -48,7 +48,17 @@ public class Node
 
     public string Name { get; set; }
 
-    public Node? Parent { get; private set; }
+    public Node? Parent
+    {
+        get => _parent;
+        private set
+        {
+            _parent = value;
+            Attachments.Changed();
+        }
+    }
+
+    private Node? _parent;
 
     public IReadOnlyList<Node> Children => _children;
 

@@ -37,6 +37,43 @@ public class GuiRootTests
         return (f, kit, gui);
     }
 
+    [Fact]
+    public void An_element_s_stage_follows_every_move_of_its_element_its_root_s_node_and_the_root_itself()
+    {
+        var (f, _, gui) = Setup();
+        using var _f = f;
+        using var g = new SceneFixture();
+        var other = new Node("other gui");
+        g.Stage.Root.AddChild(other);
+        var otherGui = other.AddComponent(new GuiRoot());
+        var e = new GuiElement("probe");
+        var holder = gui.AddView(new GuiElement("holder"));
+        holder.addChild(e);
+        Assert.Same(f.Stage, e.stage);
+        Assert.Same(f.Stage, e.stage);
+        g.Stage.Root.AddChild(gui.Node);
+        Assert.Same(g.Stage, e.stage);
+        gui.Node.RemoveFromParent();
+        Assert.Null(e.stage);
+        f.Stage.Root.AddChild(gui.Node);
+        Assert.Same(f.Stage, e.stage);
+        holder.removeChild(e);
+        Assert.Null(e.stage);
+        otherGui.AddView(e);
+        Assert.Same(g.Stage, e.stage);
+        gui.AddView(e);
+        Assert.Same(f.Stage, e.stage);
+        gui.Node.RemoveComponent(gui);
+        Assert.Null(e.stage);
+        Assert.Same(g.Stage, otherGui.root.stage);
+        other.Dispose();
+        Assert.Null(otherGui.root.stage);
+        var late = new GuiRoot();
+        Assert.Null(late.root.stage);
+        f.Stage.Root.AddChild(new Node("late")).AddComponent(late);
+        Assert.Same(f.Stage, late.root.stage);
+    }
+
     [Theory]
     [InlineData(true, "btn", null)]
     [InlineData(false, null, "no texture registry is given to the prototype factory for \"btn\"")]
