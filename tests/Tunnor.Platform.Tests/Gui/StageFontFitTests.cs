@@ -49,4 +49,18 @@ public class StageFontFitTests
         if (box < 0) Assert.Equal(f.Stage.Fonts.Get("fit_test").MeasureWidth(text, 1.5f * fontScale), drawn, 2);
         if (box > 0) Assert.True(drawn >= box * 0.95f, "\"" + text + "\" shrank to " + drawn + " in a box of " + box);
     }
+
+    [Fact]
+    public void A_stage_font_s_line_height_follows_the_registry_s_scale_each_time_it_changes()
+    {
+        using var f = new SceneFixture();
+        var font = StageGuiFont.For(f.Stage.Fonts, "fit_test");
+        var plain = f.Stage.Fonts.Get("fit_test");
+        Assert.NotEqual(plain.LineHeight(1f), plain.LineHeight(3f));
+        foreach (var scale in new[] { 1f, 1.5f, 1.5f, 3f, 1f })
+        {
+            f.Stage.Fonts.GlobalScale = scale;
+            Assert.Equal(plain.LineHeight(scale), font.LineHeight);
+        }
+    }
 }

@@ -43,7 +43,22 @@ public sealed class StageGuiFont : IGuiFont
 
     private float Global => _registry?.GlobalScale ?? 1f;
 
-    public float LineHeight => _font.LineHeight(Global);
+    /// <summary>The line height at the registry's scale (kept per scale: every font skin's stamp reads it every frame).</summary>
+    public float LineHeight
+    {
+        get
+        {
+            float global = Global;
+            var kept = _lineHeight;
+            if (kept != null && kept.Item1.Equals(global)) return kept.Item2;
+            float height = _font.LineHeight(global);
+            _lineHeight = Tuple.Create(global, height);
+            return height;
+        }
+    }
+
+    // The scale and the line height at it, published as one object (a font's line height at a scale never changes).
+    private Tuple<float, float>? _lineHeight;
 
     public float Measure(string text, bool bold) => _font.MeasureWidth(text, Global) + (bold && text.Length > 0 ? 1f : 0f);
 
