@@ -723,6 +723,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         // run's start ends it; RunStarts[Runs] is Count).
         public int[] RunStarts = new int[5];
         public int Runs;
+        // Each run's bounds, all its quads' taken in.
+        public Bounds[] RunAreas = new Bounds[4];
 
         public void Add(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
             in VertexPositionColorTexture bl, in VertexPositionColorTexture br, in Bounds bounds)
@@ -737,8 +739,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             if (Count == 0 || !ReferenceEquals(Textures[Count - 1], texture) || !ReferenceEquals(Blends[Count - 1], blend))
             {
                 if (Runs + 2 > RunStarts.Length) Array.Resize(ref RunStarts, RunStarts.Length * 2);
+                if (Runs == RunAreas.Length) Array.Resize(ref RunAreas, Runs * 2);
+                RunAreas[Runs] = bounds;
                 RunStarts[Runs++] = Count;
             }
+            else RunAreas[Runs - 1].Add(bounds);
             Textures[Count] = texture;
             Blends[Count] = blend;
             QuadBounds[Count] = bounds;
@@ -833,7 +838,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         {
             int q = k.RunStarts[r], end = k.RunStarts[r + 1];
             // Where each quad of the run would go into the same batch, the run goes there in one copy.
-            if (StageRunWhole(k, q, end - q)) continue;
+            if (StageRunWhole(k, q, end - q, k.RunAreas[r])) continue;
             RunsStagedOneByOne++;
             var texture = k.Textures[q];
             var blend = k.Blends[q];
@@ -866,14 +871,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     /// Quads of the run put into that batch before the others only make the others stop sooner, at that batch or
     /// above it, and so change nothing.
     /// </summary>
-    private bool StageRunWhole(KeptQuads k, int from, int quads)
+    private bool StageRunWhole(KeptQuads k, int from, int quads, in Bounds area)
     {
         if (_stagedCount + quads > MaxQuadsPerBatch) return false;
         var texture = k.Textures[from];
         var blend = k.Blends[from];
         var bounds = k.QuadBounds;
-        var area = bounds[from];
-        for (int i = from + 1; i < from + quads; i++) area.Add(bounds[i]);
         // Below the earliest batch the run could join, nothing changes where its quads go: the walk ends there.
         int earliest = 0;
         while (earliest < _openCount && !Joinable(_open[earliest], texture, blend)) earliest++;
@@ -903,24 +906,54 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
                     tested[i] = 0;
                 }
             }
+            // The walking quads that reach the batch's area: past a batch they may join, those that have tested too
+            // many stop at once; the rest move to the front, to be tested against the batch's quads.
+            int checking = 0;
+            Bounds reach = default;
             for (int w = 0; w < left;)
             {
                 ref readonly var qb = ref bounds[walking[w]];
-                bool stop = false;
-                if (b.Area.Overlaps(qb))
-                {
-                    if (target < 0) stop = AnyOverlaps(b.First, qb);
-                    else stop = (tested[w] += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b.First, qb);
-                }
-                if (!stop)
+                if (!b.Area.Overlaps(qb))
                 {
                     w++;
                     continue;
                 }
-                stopped = true;
-                left--;
-                walking[w] = walking[left];
-                tested[w] = tested[left];
+                if (target >= 0 && (tested[w] += b.Quads) > MaxQuadsTestedPastAJoin)
+                {
+                    stopped = true;
+                    left--;
+                    walking[w] = walking[left];
+                    tested[w] = tested[left];
+                    continue;
+                }
+                if (checking == 0) reach = qb;
+                else reach.Add(qb);
+                (walking[w], walking[checking]) = (walking[checking], walking[w]);
+                (tested[w], tested[checking]) = (tested[checking], tested[w]);
+                checking++;
+                w++;
+            }
+            // One pass over the batch's quads for all of them (a quad outside their joint bounds covers none of them),
+            // each stopping at the first quad it overlaps.
+            for (int q = b.First; q >= 0 && checking > 0; q = _stagedNext[q])
+            {
+                ref readonly var sb = ref _stagedBounds[q];
+                if (!sb.Overlaps(reach)) continue;
+                for (int c = 0; c < checking;)
+                {
+                    if (!sb.Overlaps(bounds[walking[c]]))
+                    {
+                        c++;
+                        continue;
+                    }
+                    stopped = true;
+                    checking--;
+                    walking[c] = walking[checking];
+                    tested[c] = tested[checking];
+                    left--;
+                    walking[checking] = walking[left];
+                    tested[checking] = tested[left];
+                }
             }
             // Every quad stopped: where they go is settled.
             if (left == 0) break;
