@@ -80,12 +80,15 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
     private readonly short[] _indices = new short[MaxQuadsPerBatch * 6];
 
-    // Quads of the open batches in the order they came: their vertices, screen bounds and the next quad
-    // of the same batch.
+    // Quads of the open batches in the order they came: their vertices and screen bounds. A batch holds its quads
+    // as segments, each of quads staged one after another (a run of kept quads is one), linked in the order they came.
     private readonly VertexPositionColorTexture[] _staged = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
     private readonly Bounds[] _stagedBounds = new Bounds[MaxQuadsPerBatch];
-    private readonly int[] _stagedNext = new int[MaxQuadsPerBatch];
     private int _stagedCount;
+    private readonly int[] _segmentFirst = new int[MaxQuadsPerBatch];
+    private readonly int[] _segmentQuads = new int[MaxQuadsPerBatch];
+    private readonly int[] _segmentNext = new int[MaxQuadsPerBatch];
+    private int _segmentCount;
     private readonly OpenBatch[] _open = new OpenBatch[MaxOpenBatches];
     private int _openCount;
     private const int MaxOpenBatches = 64;
@@ -117,7 +120,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         public BlendState Blend;
         public bool Clip;
         public Microsoft.Xna.Framework.Rectangle Scissor;
-        public int First, Last, Quads;
+        public int FirstSegment, LastSegment, Quads;
         public Bounds Area;
     }
     private Matrix3x2 _view = Matrix3x2.Identity;
@@ -451,7 +454,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         nb.Blend = blend;
         nb.Clip = _clipOn;
         nb.Scissor = _scissorRect;
-        nb.First = -1;
+        nb.FirstSegment = -1;
+        nb.LastSegment = -1;
         nb.Quads = 0;
         nb.Area = area;
         return at;
@@ -495,8 +499,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             // merged cards cost a pass over the row per quad.
             if (b.Area.Overlaps(bounds))
             {
-                if (join < 0) { if (AnyOverlaps(b.First, bounds)) break; }
-                else if ((tested += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b.First, bounds)) break;
+                if (join < 0) { if (AnyOverlaps(b, bounds)) break; }
+                else if ((tested += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b, bounds)) break;
             }
         }
         if (join < 0)
@@ -506,15 +510,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         int q = _stagedCount++;
         ref var batch = ref _open[join];
-        if (batch.First < 0) batch.First = q;
-        else _stagedNext[batch.Last] = q;
-        batch.Last = q;
-        batch.Quads++;
+        Append(ref batch, q, 1);
         batch.Area.Left = MathF.Min(batch.Area.Left, bounds.Left);
         batch.Area.Top = MathF.Min(batch.Area.Top, bounds.Top);
         batch.Area.Right = MathF.Max(batch.Area.Right, bounds.Right);
         batch.Area.Bottom = MathF.Max(batch.Area.Bottom, bounds.Bottom);
-        _stagedNext[q] = -1;
         _stagedBounds[q] = bounds;
         int v = q * 4;
         _staged[v] = tl;
@@ -524,11 +524,30 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _frameQuads++;
     }
 
-    /// <summary>Whether a quad of the batch starting at this quad shares pixels with these bounds.</summary>
-    private bool AnyOverlaps(int first, in Bounds bounds)
+    /// <summary>Adds quads staged one after another to the end of a batch: to its last segment where they follow it.</summary>
+    private void Append(ref OpenBatch batch, int first, int quads)
     {
-        for (int q = first; q >= 0; q = _stagedNext[q])
-            if (_stagedBounds[q].Overlaps(bounds)) return true;
+        int last = batch.LastSegment;
+        if (last >= 0 && _segmentFirst[last] + _segmentQuads[last] == first) _segmentQuads[last] += quads;
+        else
+        {
+            int s = _segmentCount++;
+            _segmentFirst[s] = first;
+            _segmentQuads[s] = quads;
+            _segmentNext[s] = -1;
+            if (last < 0) batch.FirstSegment = s;
+            else _segmentNext[last] = s;
+            batch.LastSegment = s;
+        }
+        batch.Quads += quads;
+    }
+
+    /// <summary>Whether a quad of the batch shares pixels with these bounds.</summary>
+    private bool AnyOverlaps(in OpenBatch batch, in Bounds bounds)
+    {
+        for (int s = batch.FirstSegment; s >= 0; s = _segmentNext[s])
+            foreach (ref readonly var q in _stagedBounds.AsSpan(_segmentFirst[s], _segmentQuads[s]))
+                if (q.Overlaps(bounds)) return true;
         return false;
     }
 
@@ -644,24 +663,22 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         for (int i = 0; i < _openCount; i++)
         {
             ref var b = ref _open[i];
-            if (!keeping && b.Last - b.First == b.Quads - 1)
+            if (!keeping && b.FirstSegment == b.LastSegment)
             {
                 // Its quads came one after another: sent from where they were staged, without copying them.
-                if (CaptureFrame) Capture(b, _staged, b.First * 4);
-                Send(b.Texture, b.Blend, b.Clip, b.Scissor, _staged, b.First * 4, b.Quads);
+                int from = _segmentFirst[b.FirstSegment] * 4;
+                if (CaptureFrame) Capture(b, _staged, from);
+                Send(b.Texture, b.Blend, b.Clip, b.Scissor, _staged, from, b.Quads);
             }
             else
             {
                 int first = at;
-                // Runs of quads that came one after another are copied at once.
-                for (int q = b.First; q >= 0;)
+                // Each segment of quads that came one after another is copied at once.
+                for (int seg = b.FirstSegment; seg >= 0; seg = _segmentNext[seg])
                 {
-                    int end = q;
-                    while (_stagedNext[end] == end + 1) end++;
-                    int count = (end - q + 1) * 4;
-                    Array.Copy(_staged, q * 4, vertices, at, count);
+                    int count = _segmentQuads[seg] * 4;
+                    Array.Copy(_staged, _segmentFirst[seg] * 4, vertices, at, count);
                     at += count;
-                    q = _stagedNext[end];
                 }
                 if (CaptureFrame) Capture(b, vertices, first);
                 if (keeping) _frame.Batches.Add(new KeptBatch(b.Texture, b.Blend, b.Clip, b.Scissor, first, b.Quads));
@@ -678,6 +695,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         _openCount = 0;
         _stagedCount = 0;
+        _segmentCount = 0;
     }
 
     // ---- kept quads ----
@@ -935,24 +953,27 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             }
             // One pass over the batch's quads for all of them (a quad outside their joint bounds covers none of them),
             // each stopping at the first quad it overlaps.
-            for (int q = b.First; q >= 0 && checking > 0; q = _stagedNext[q])
+            for (int s = b.FirstSegment; s >= 0 && checking > 0; s = _segmentNext[s])
             {
-                ref readonly var sb = ref _stagedBounds[q];
-                if (!sb.Overlaps(reach)) continue;
-                for (int c = 0; c < checking;)
+                foreach (ref readonly var sb in _stagedBounds.AsSpan(_segmentFirst[s], _segmentQuads[s]))
                 {
-                    if (!sb.Overlaps(bounds[walking[c]]))
+                    if (!sb.Overlaps(reach)) continue;
+                    for (int c = 0; c < checking;)
                     {
-                        c++;
-                        continue;
+                        if (!sb.Overlaps(bounds[walking[c]]))
+                        {
+                            c++;
+                            continue;
+                        }
+                        stopped = true;
+                        checking--;
+                        walking[c] = walking[checking];
+                        tested[c] = tested[checking];
+                        left--;
+                        walking[checking] = walking[left];
+                        tested[checking] = tested[left];
                     }
-                    stopped = true;
-                    checking--;
-                    walking[c] = walking[checking];
-                    tested[c] = tested[checking];
-                    left--;
-                    walking[checking] = walking[left];
-                    tested[checking] = tested[left];
+                    if (checking == 0) break;
                 }
             }
             // Every quad stopped: where they go is settled.
@@ -967,12 +988,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         int first = _stagedCount;
         k.Vertices.AsSpan(from * 4, quads * 4).CopyTo(_staged.AsSpan(first * 4));
         bounds.AsSpan(from, quads).CopyTo(_stagedBounds.AsSpan(first));
-        for (int q = first; q < first + quads - 1; q++) _stagedNext[q] = q + 1;
-        _stagedNext[first + quads - 1] = -1;
-        if (batch.First < 0) batch.First = first;
-        else _stagedNext[batch.Last] = first;
-        batch.Last = first + quads - 1;
-        batch.Quads += quads;
+        Append(ref batch, first, quads);
         batch.Area.Add(area);
         _stagedCount += quads;
         _frameQuads += quads;
