@@ -80,12 +80,15 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
     private readonly short[] _indices = new short[MaxQuadsPerBatch * 6];
 
-    // Quads of the open batches in the order they came: their vertices, screen bounds and the next quad
-    // of the same batch.
+    // Quads of the open batches in the order they came: their vertices and screen bounds. A batch holds its quads
+    // as segments, each of quads staged one after another (a run of kept quads is one), linked in the order they came.
     private readonly VertexPositionColorTexture[] _staged = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
     private readonly Bounds[] _stagedBounds = new Bounds[MaxQuadsPerBatch];
-    private readonly int[] _stagedNext = new int[MaxQuadsPerBatch];
     private int _stagedCount;
+    private readonly int[] _segmentFirst = new int[MaxQuadsPerBatch];
+    private readonly int[] _segmentQuads = new int[MaxQuadsPerBatch];
+    private readonly int[] _segmentNext = new int[MaxQuadsPerBatch];
+    private int _segmentCount;
     private readonly OpenBatch[] _open = new OpenBatch[MaxOpenBatches];
     private int _openCount;
     private const int MaxOpenBatches = 64;
@@ -117,7 +120,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         public BlendState Blend;
         public bool Clip;
         public Microsoft.Xna.Framework.Rectangle Scissor;
-        public int First, Last, Quads;
+        public int FirstSegment, LastSegment, Quads;
         public Bounds Area;
     }
     private Matrix3x2 _view = Matrix3x2.Identity;
@@ -451,7 +454,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         nb.Blend = blend;
         nb.Clip = _clipOn;
         nb.Scissor = _scissorRect;
-        nb.First = -1;
+        nb.FirstSegment = -1;
+        nb.LastSegment = -1;
         nb.Quads = 0;
         nb.Area = area;
         return at;
@@ -495,8 +499,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             // merged cards cost a pass over the row per quad.
             if (b.Area.Overlaps(bounds))
             {
-                if (join < 0) { if (AnyOverlaps(b.First, bounds)) break; }
-                else if ((tested += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b.First, bounds)) break;
+                if (join < 0) { if (AnyOverlaps(b, bounds)) break; }
+                else if ((tested += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b, bounds)) break;
             }
         }
         if (join < 0)
@@ -506,15 +510,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         int q = _stagedCount++;
         ref var batch = ref _open[join];
-        if (batch.First < 0) batch.First = q;
-        else _stagedNext[batch.Last] = q;
-        batch.Last = q;
-        batch.Quads++;
+        Append(ref batch, q, 1);
         batch.Area.Left = MathF.Min(batch.Area.Left, bounds.Left);
         batch.Area.Top = MathF.Min(batch.Area.Top, bounds.Top);
         batch.Area.Right = MathF.Max(batch.Area.Right, bounds.Right);
         batch.Area.Bottom = MathF.Max(batch.Area.Bottom, bounds.Bottom);
-        _stagedNext[q] = -1;
         _stagedBounds[q] = bounds;
         int v = q * 4;
         _staged[v] = tl;
@@ -524,11 +524,30 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _frameQuads++;
     }
 
-    /// <summary>Whether a quad of the batch starting at this quad shares pixels with these bounds.</summary>
-    private bool AnyOverlaps(int first, in Bounds bounds)
+    /// <summary>Adds quads staged one after another to the end of a batch: to its last segment where they follow it.</summary>
+    private void Append(ref OpenBatch batch, int first, int quads)
     {
-        for (int q = first; q >= 0; q = _stagedNext[q])
-            if (_stagedBounds[q].Overlaps(bounds)) return true;
+        int last = batch.LastSegment;
+        if (last >= 0 && _segmentFirst[last] + _segmentQuads[last] == first) _segmentQuads[last] += quads;
+        else
+        {
+            int s = _segmentCount++;
+            _segmentFirst[s] = first;
+            _segmentQuads[s] = quads;
+            _segmentNext[s] = -1;
+            if (last < 0) batch.FirstSegment = s;
+            else _segmentNext[last] = s;
+            batch.LastSegment = s;
+        }
+        batch.Quads += quads;
+    }
+
+    /// <summary>Whether a quad of the batch shares pixels with these bounds.</summary>
+    private bool AnyOverlaps(in OpenBatch batch, in Bounds bounds)
+    {
+        for (int s = batch.FirstSegment; s >= 0; s = _segmentNext[s])
+            foreach (ref readonly var q in _stagedBounds.AsSpan(_segmentFirst[s], _segmentQuads[s]))
+                if (q.Overlaps(bounds)) return true;
         return false;
     }
 
@@ -644,24 +663,22 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         for (int i = 0; i < _openCount; i++)
         {
             ref var b = ref _open[i];
-            if (!keeping && b.Last - b.First == b.Quads - 1)
+            if (!keeping && b.FirstSegment == b.LastSegment)
             {
                 // Its quads came one after another: sent from where they were staged, without copying them.
-                if (CaptureFrame) Capture(b, _staged, b.First * 4);
-                Send(b.Texture, b.Blend, b.Clip, b.Scissor, _staged, b.First * 4, b.Quads);
+                int from = _segmentFirst[b.FirstSegment] * 4;
+                if (CaptureFrame) Capture(b, _staged, from);
+                Send(b.Texture, b.Blend, b.Clip, b.Scissor, _staged, from, b.Quads);
             }
             else
             {
                 int first = at;
-                // Runs of quads that came one after another are copied at once.
-                for (int q = b.First; q >= 0;)
+                // Each segment of quads that came one after another is copied at once.
+                for (int seg = b.FirstSegment; seg >= 0; seg = _segmentNext[seg])
                 {
-                    int end = q;
-                    while (_stagedNext[end] == end + 1) end++;
-                    int count = (end - q + 1) * 4;
-                    Array.Copy(_staged, q * 4, vertices, at, count);
+                    int count = _segmentQuads[seg] * 4;
+                    Array.Copy(_staged, _segmentFirst[seg] * 4, vertices, at, count);
                     at += count;
-                    q = _stagedNext[end];
                 }
                 if (CaptureFrame) Capture(b, vertices, first);
                 if (keeping) _frame.Batches.Add(new KeptBatch(b.Texture, b.Blend, b.Clip, b.Scissor, first, b.Quads));
@@ -678,6 +695,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         _openCount = 0;
         _stagedCount = 0;
+        _segmentCount = 0;
     }
 
     // ---- kept quads ----
@@ -723,6 +741,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         // run's start ends it; RunStarts[Runs] is Count).
         public int[] RunStarts = new int[5];
         public int Runs;
+        // Each run's bounds, all its quads' taken in.
+        public Bounds[] RunAreas = new Bounds[4];
 
         public void Add(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
             in VertexPositionColorTexture bl, in VertexPositionColorTexture br, in Bounds bounds)
@@ -737,8 +757,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             if (Count == 0 || !ReferenceEquals(Textures[Count - 1], texture) || !ReferenceEquals(Blends[Count - 1], blend))
             {
                 if (Runs + 2 > RunStarts.Length) Array.Resize(ref RunStarts, RunStarts.Length * 2);
+                if (Runs == RunAreas.Length) Array.Resize(ref RunAreas, Runs * 2);
+                RunAreas[Runs] = bounds;
                 RunStarts[Runs++] = Count;
             }
+            else RunAreas[Runs - 1].Add(bounds);
             Textures[Count] = texture;
             Blends[Count] = blend;
             QuadBounds[Count] = bounds;
@@ -833,7 +856,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         {
             int q = k.RunStarts[r], end = k.RunStarts[r + 1];
             // Where each quad of the run would go into the same batch, the run goes there in one copy.
-            if (StageRunWhole(k, q, end - q)) continue;
+            if (StageRunWhole(k, q, end - q, k.RunAreas[r])) continue;
             RunsStagedOneByOne++;
             var texture = k.Textures[q];
             var blend = k.Blends[q];
@@ -866,14 +889,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     /// Quads of the run put into that batch before the others only make the others stop sooner, at that batch or
     /// above it, and so change nothing.
     /// </summary>
-    private bool StageRunWhole(KeptQuads k, int from, int quads)
+    private bool StageRunWhole(KeptQuads k, int from, int quads, in Bounds area)
     {
         if (_stagedCount + quads > MaxQuadsPerBatch) return false;
         var texture = k.Textures[from];
         var blend = k.Blends[from];
         var bounds = k.QuadBounds;
-        var area = bounds[from];
-        for (int i = from + 1; i < from + quads; i++) area.Add(bounds[i]);
         // Below the earliest batch the run could join, nothing changes where its quads go: the walk ends there.
         int earliest = 0;
         while (earliest < _openCount && !Joinable(_open[earliest], texture, blend)) earliest++;
@@ -903,24 +924,57 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
                     tested[i] = 0;
                 }
             }
+            // The walking quads that reach the batch's area: past a batch they may join, those that have tested too
+            // many stop at once; the rest move to the front, to be tested against the batch's quads.
+            int checking = 0;
+            Bounds reach = default;
             for (int w = 0; w < left;)
             {
                 ref readonly var qb = ref bounds[walking[w]];
-                bool stop = false;
-                if (b.Area.Overlaps(qb))
-                {
-                    if (target < 0) stop = AnyOverlaps(b.First, qb);
-                    else stop = (tested[w] += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b.First, qb);
-                }
-                if (!stop)
+                if (!b.Area.Overlaps(qb))
                 {
                     w++;
                     continue;
                 }
-                stopped = true;
-                left--;
-                walking[w] = walking[left];
-                tested[w] = tested[left];
+                if (target >= 0 && (tested[w] += b.Quads) > MaxQuadsTestedPastAJoin)
+                {
+                    stopped = true;
+                    left--;
+                    walking[w] = walking[left];
+                    tested[w] = tested[left];
+                    continue;
+                }
+                if (checking == 0) reach = qb;
+                else reach.Add(qb);
+                (walking[w], walking[checking]) = (walking[checking], walking[w]);
+                (tested[w], tested[checking]) = (tested[checking], tested[w]);
+                checking++;
+                w++;
+            }
+            // One pass over the batch's quads for all of them (a quad outside their joint bounds covers none of them),
+            // each stopping at the first quad it overlaps.
+            for (int s = b.FirstSegment; s >= 0 && checking > 0; s = _segmentNext[s])
+            {
+                foreach (ref readonly var sb in _stagedBounds.AsSpan(_segmentFirst[s], _segmentQuads[s]))
+                {
+                    if (!sb.Overlaps(reach)) continue;
+                    for (int c = 0; c < checking;)
+                    {
+                        if (!sb.Overlaps(bounds[walking[c]]))
+                        {
+                            c++;
+                            continue;
+                        }
+                        stopped = true;
+                        checking--;
+                        walking[c] = walking[checking];
+                        tested[c] = tested[checking];
+                        left--;
+                        walking[checking] = walking[left];
+                        tested[checking] = tested[left];
+                    }
+                    if (checking == 0) break;
+                }
             }
             // Every quad stopped: where they go is settled.
             if (left == 0) break;
@@ -934,12 +988,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         int first = _stagedCount;
         k.Vertices.AsSpan(from * 4, quads * 4).CopyTo(_staged.AsSpan(first * 4));
         bounds.AsSpan(from, quads).CopyTo(_stagedBounds.AsSpan(first));
-        for (int q = first; q < first + quads - 1; q++) _stagedNext[q] = q + 1;
-        _stagedNext[first + quads - 1] = -1;
-        if (batch.First < 0) batch.First = first;
-        else _stagedNext[batch.Last] = first;
-        batch.Last = first + quads - 1;
-        batch.Quads += quads;
+        Append(ref batch, first, quads);
         batch.Area.Add(area);
         _stagedCount += quads;
         _frameQuads += quads;

@@ -102,6 +102,66 @@ public sealed class KeptQuadsWindowTests
         }
     }
 
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(23)]
+    public void Crowded_kept_skins_drawn_again_give_the_batches_of_their_first_draw(int seed)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "480", "--height", "200", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            const int wide = SharedPage.MaxRegion + 9;
+            var pictures = new[]
+            {
+                stage.Textures.CreateFromPixels("red", wide, 40, Solid(wide, 40, 200, 40, 40)),
+                stage.Textures.CreateFromPixels("green", wide, 40, Solid(wide, 40, 40, 200, 40)),
+                stage.Textures.CreateFromPixels("blue", wide, 40, Solid(wide, 40, 40, 40, 200)),
+            };
+            var node = new Node("gui");
+            stage.Root.AddChild(node);
+            var gui = node.AddComponent(new GuiRoot());
+            gui.bounds = new RectF(0, 0, 480, 200);
+            // Panels of nine slices (runs of nine quads) and plain boxes of three pictures, many of them over each other,
+            // so that runs reach batches holding quads that some of their quads cover and others do not.
+            var random = new Random(seed);
+            for (int i = 0; i < 70; i++)
+            {
+                var picture = pictures[random.Next(pictures.Length)];
+                bool sliced = random.Next(3) > 0;
+                var skin = sliced
+                    ? new GuiTextureSkin { texture = picture, sliceLeft = 10, sliceTop = 10, sliceRight = 10, sliceBottom = 10 }
+                    : new GuiTextureSkin { texture = picture, autoSize = false };
+                float w = random.Next(8, 120), h = random.Next(8, 70);
+                gui.AddView(new GuiElement("e" + i)
+                {
+                    anchorX = random.Next(0, 480 - (int)w), anchorY = random.Next(0, 200 - (int)h), preferredWidth = w, preferredHeight = h, skin = skin,
+                });
+            }
+            var renderer = host.MonoGameGraphics!.Batcher;
+            string[] Frame(int n)
+            {
+                renderer.CaptureFrame = true;
+                host.Game.RunOneFrame();
+                string file = Path.Combine(data, $"frame{n}.txt");
+                renderer.WriteCapture(file, 0);
+                return File.ReadAllLines(file).Skip(4).ToArray();
+            }
+            var first = Frame(1);
+            int whole = renderer.RunsStagedWhole;
+            // Frame 2 draws each skin from its record, later frames the whole GUI from its record.
+            for (int n = 2; n <= 4; n++) Assert.Equal(first, Frame(n));
+            Assert.True(renderer.RunsStagedWhole - whole > 20, $"{renderer.RunsStagedWhole - whole} runs went in one copy");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
     [DisplayFact]
     public void A_branch_under_a_clip_kept_whole_is_drawn_again_under_its_clip_and_the_unclipped_rest_outside_it()
     {
