@@ -17,12 +17,17 @@ public sealed class DeviceInfo
         _idFile = Path.Combine(persistentDataPath, "device_id");
     }
 
-    /// <summary>English name of the system language ("English", "Chinese").</summary>
+    /// <summary>
+    /// English name of the system language ("English", "Chinese"): the one the settings name; else, where the
+    /// runtime runs without the system's globalization library (its installed culture is then always the invariant
+    /// one), the language of the environment's locale (<see cref="LocaleLanguage"/>); else the installed culture's.
+    /// </summary>
     public string SystemLanguage
     {
         get
         {
             if (!string.IsNullOrEmpty(_settings.Language)) return _settings.Language!;
+            if (LocaleLanguage.GlobalizationIsInvariant) return LocaleLanguage.LanguageOf(LocaleLanguage.FromEnvironment(Environment.GetEnvironmentVariable));
             var c = CultureInfo.InstalledUICulture;
             while (!c.IsNeutralCulture && c.Parent != CultureInfo.InvariantCulture && c.Parent.Name.Length > 0) c = c.Parent;
             string name = c.EnglishName;
