@@ -17,11 +17,13 @@ namespace Tunnor.MethodProfile;
 /// <c>ClearStateUponCompletion</c>, the constructor and <c>Context</c>), which are reached through interface calls
 /// only; state machines that are generic, that no assembly of the given folders defines, or whose builder is not a
 /// task or value-task builder are left out;</item>
-/// <item>methods of the framework's generic types over the framework's own types, as the runtime's compiler listing
-/// names them ("System.Collections.Generic.Dictionary`2[Microsoft.Extensions.DependencyInjection.ServiceLookup.ServiceIdentifier,System.__Canon]:TryGetValue(...)"):
-/// code of one assembly over another's types, which neither image holds. Generic methods are left out (the runtime does
-/// not take their code from an image of a third assembly), and so are the game's own types, whose names change with
-/// its code.</item>
+/// <item>methods of the framework's generic types over other types, as the runtime's compiler listing names them
+/// ("System.Collections.Generic.Dictionary`2[Microsoft.Extensions.DependencyInjection.ServiceLookup.ServiceIdentifier,System.__Canon]:TryGetValue(...)"):
+/// code of one assembly over another's types that neither image holds, such as the framework's collections over its
+/// own internal types, or the class constructors and interface methods of its collections over the game's types (which
+/// the game's images hold only as far as they call them directly). Generic methods are left out: the runtime does not
+/// take their code from an image of a third assembly. A type that is gone by the time of a build is passed over by the
+/// precompiler, so a profile that names the game's types only loses those methods as the game's code changes.</item>
 /// </list>
 /// What is left out is listed on the error output.
 /// </summary>
@@ -126,7 +128,7 @@ public sealed class FrameworkProfileWriter : IDisposable
         string name = compiled[(colon + 1)..open];
         if (name.Contains('[', StringComparison.Ordinal)) return Skip(compiled, "a generic method");
         if (ListedType.Parse(compiled[..colon]) is not { Arguments.Count: > 0, ArrayRank: 0 } owner) return Skip(compiled, "not a method of a generic type");
-        if (owner.Names("Tunnor.")) return Skip(compiled, "over the game's own types");
+        if (owner.Name.StartsWith("Tunnor.", StringComparison.Ordinal)) return Skip(compiled, "a generic type of the game's own");
         int parameters = CountParameters(compiled[(open + 1)..^1]);
         if (!_named.Add(compiled[..colon] + ":" + name + "/" + parameters)) return true;
         if (Definition(owner.Name) is not var (md, handle) || md.GetTypeDefinition(handle).GetGenericParameters().Count != owner.Arguments.Count)

@@ -38,7 +38,4 @@ public sealed record ListedType(string Name, IReadOnlyList<ListedType> Arguments
         var type = Parse(text, ref at);
         return at == text.Length ? type : null;
     }
-
-    /// <summary>Whether the type or any of its arguments is named <paramref name="prefix"/>….</summary>
-    public bool Names(string prefix) => Name.StartsWith(prefix, StringComparison.Ordinal) || Arguments.Any(a => a.Names(prefix));
 }

@@ -60,7 +60,7 @@ public class ReadyToRunBuildTests
             Path.GetDirectoryName(typeof(Microsoft.AspNetCore.Builder.WebApplication).Assembly.Location)!,
         };
         var methodsOf = new Dictionary<(string Assembly, string Machine), HashSet<string>>();
-        // the generic types named beside the boxes, and the first of each one's arguments that is a type of its own
+        // the generic types named beside the boxes, and the value types they are made over
         var generic = new HashSet<(string Assembly, string Type)>();
         var arguments = new HashSet<(string Assembly, string Type)>();
         foreach (var handle in md.MemberReferences)
@@ -89,27 +89,26 @@ public class ReadyToRunBuildTests
             names.Add(md.GetString(member.Name));
         }
         Assert.True(methodsOf.Count >= 20, $"the profile names the boxes of {methodsOf.Count} state machines");
-        Assert.All(methodsOf.Values, names => Assert.Superset(new HashSet<string> { "MoveNext", "ExecutionContextCallback", ".cctor" }, names));
+        // the framework's own non-generic state machines have every method of their box named
+        Assert.All(methodsOf.Where(m => !m.Key.Assembly.StartsWith("Tunnor.", StringComparison.Ordinal) && !m.Key.Machine.Contains('`', StringComparison.Ordinal)),
+            m => Assert.Superset(new HashSet<string> { "MoveNext", "ExecutionContextCallback", ".cctor", "ClearStateUponCompletion", "get_Context" }, m.Value));
         Assert.Contains(methodsOf.Keys, k => k.Assembly == "System.Net.Http" && k.Machine.StartsWith("System.Net.Http.HttpClient+", StringComparison.Ordinal));
         // the dependency injection's dictionaries over its own keys, which the in-process server's start runs
         Assert.Contains(("System.Private.CoreLib", "System.Collections.Generic.Dictionary`2"), generic);
         Assert.Contains(arguments, a => a.Assembly == "Microsoft.Extensions.DependencyInjection" && a.Type.StartsWith("Microsoft.Extensions.DependencyInjection.ServiceLookup.", StringComparison.Ordinal));
-        Assert.DoesNotContain(arguments, a => a.Assembly.StartsWith("Tunnor.", StringComparison.Ordinal));
+        Assert.DoesNotContain(generic, g => g.Assembly.StartsWith("Tunnor.", StringComparison.Ordinal));
         // The compiler's names change with the framework's own builds: the profile is held against the runtime it was
         // recorded on, and a machine with another runtime only loses the precompiled boxes, so it is not checked there.
         string recorded = File.ReadAllText(Path.Combine(Root(), "build", "framework-async.runtime")).Trim();
         if (recorded != Environment.Version.ToString()) return;
-        var gone = methodsOf.Keys.Where(k =>
-        {
-            var (assembly, machine) = k;
-            string? file = folders.Select(f => Path.Combine(f, assembly + ".dll")).FirstOrDefault(File.Exists);
-            return file == null || !TypesAndMethods(file).Any(m => m.Type == machine);
-        }).ToArray();
-        Assert.True(gone.Length <= methodsOf.Count / 10,
-            $"{gone.Length} of the {methodsOf.Count} state machines are gone from the framework ({string.Join(", ", gone.Select(g => g.Machine))}): record the profile again");
-        var framework = arguments.Where(a => folders.Any(f => File.Exists(Path.Combine(f, a.Assembly + ".dll")))).ToArray();
-        var goneArguments = framework.Where(a =>
-            !TypeNames(folders.Select(f => Path.Combine(f, a.Assembly + ".dll")).First(File.Exists)).Contains(a.Type)).ToArray();
+        // the boxes of the game's own state machines go with its code, and are not held to the framework
+        string? FrameworkFile(string assembly) => folders.Select(f => Path.Combine(f, assembly + ".dll")).FirstOrDefault(File.Exists);
+        var machines = methodsOf.Keys.Where(k => !k.Assembly.StartsWith("Tunnor.", StringComparison.Ordinal)).ToArray();
+        var gone = machines.Where(k => FrameworkFile(k.Assembly) is not { } file || !TypeNames(file).Contains(k.Machine)).ToArray();
+        Assert.True(gone.Length <= machines.Length / 10,
+            $"{gone.Length} of the {machines.Length} state machines are gone from the framework ({string.Join(", ", gone.Select(g => g.Machine))}): record the profile again");
+        var framework = arguments.Where(a => FrameworkFile(a.Assembly) != null).ToArray();
+        var goneArguments = framework.Where(a => !TypeNames(FrameworkFile(a.Assembly)!).Contains(a.Type)).ToArray();
         Assert.True(goneArguments.Length <= framework.Length / 10,
             $"{goneArguments.Length} of the {framework.Length} framework types the generic types are named over are gone ({string.Join(", ", goneArguments.Select(g => g.Type))}): record the profile again");
     }
