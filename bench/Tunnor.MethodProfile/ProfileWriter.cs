@@ -31,7 +31,7 @@ public sealed class ProfileWriter
     {
         using var pe = new PEReader(File.OpenRead(assemblyPath));
         var md = pe.GetMetadataReader();
-        var copier = new SignatureCopier(md, _out, this);
+        var copier = new SignatureCopier(md, _out, AssemblyReference);
         string assemblyName = md.GetString(md.GetAssemblyDefinition().Name);
         var group = new List<MemberReferenceHandle>();
         foreach (var typeHandle in md.TypeDefinitions)

@@ -12,20 +12,36 @@ internal sealed class SignatureCopier
 {
     private readonly MetadataReader _from;
     private readonly MetadataBuilder _to;
-    private readonly ProfileWriter _profile;
+    private readonly Func<string, Version, byte[], AssemblyFlags, AssemblyReferenceHandle> _assembly;
     private readonly Dictionary<EntityHandle, EntityHandle> _types = new();
 
-    public SignatureCopier(MetadataReader from, MetadataBuilder to, ProfileWriter profile)
+    /// <param name="assembly">The profile's reference to an assembly by name, version, public key or token and flags.</param>
+    public SignatureCopier(MetadataReader from, MetadataBuilder to, Func<string, Version, byte[], AssemblyFlags, AssemblyReferenceHandle> assembly)
     {
         _from = from;
         _to = to;
-        _profile = profile;
+        _assembly = assembly;
     }
 
     public BlobBuilder MethodSignature(BlobReader reader)
     {
         var w = new BlobBuilder();
         CopyMethodSignature(ref reader, w);
+        return w;
+    }
+
+    /// <summary>The type a field's signature gives, as the profile's type signature.</summary>
+    public BlobBuilder FieldType(BlobReader reader)
+    {
+        reader.ReadSignatureHeader();
+        return Type(ref reader);
+    }
+
+    /// <summary>The type at the reader's place in a signature, as the profile's type signature; the reader moves past it.</summary>
+    public BlobBuilder Type(ref BlobReader reader)
+    {
+        var w = new BlobBuilder();
+        CopyType(ref reader, w);
         return w;
     }
 
@@ -73,13 +89,13 @@ internal sealed class SignatureCopier
     private AssemblyReferenceHandle OwnAssembly()
     {
         var own = _from.GetAssemblyDefinition();
-        return _profile.AssemblyReference(_from.GetString(own.Name), own.Version, Array.Empty<byte>(), 0);
+        return _assembly(_from.GetString(own.Name), own.Version, Array.Empty<byte>(), 0);
     }
 
     private AssemblyReferenceHandle Assembly(AssemblyReferenceHandle handle)
     {
         var reference = _from.GetAssemblyReference(handle);
-        return _profile.AssemblyReference(_from.GetString(reference.Name), reference.Version, _from.GetBlobBytes(reference.PublicKeyOrToken), reference.Flags);
+        return _assembly(_from.GetString(reference.Name), reference.Version, _from.GetBlobBytes(reference.PublicKeyOrToken), reference.Flags);
     }
 
     private void CopyMethodSignature(ref BlobReader r, BlobBuilder w)

@@ -46,8 +46,8 @@ public class ReadyToRunBuildTests
 
     /// <summary>
     /// The framework profile names the boxes of the framework's async state machines by the compiler's names of those
-    /// state machines, which change with the framework: when most of them are gone, it is recorded again with
-    /// scripts/record-framework-profile.sh.
+    /// state machines, and methods of the framework's generic types over its own types, both of which change with the
+    /// framework: when most of them are gone, it is recorded again with scripts/record-framework-profile.sh.
     /// </summary>
     [Fact]
     public void The_framework_profile_names_the_boxes_of_state_machines_the_framework_still_has()
@@ -60,6 +60,9 @@ public class ReadyToRunBuildTests
             Path.GetDirectoryName(typeof(Microsoft.AspNetCore.Builder.WebApplication).Assembly.Location)!,
         };
         var methodsOf = new Dictionary<(string Assembly, string Machine), HashSet<string>>();
+        // the generic types named beside the boxes, and the value types they are made over
+        var generic = new HashSet<(string Assembly, string Type)>();
+        var arguments = new HashSet<(string Assembly, string Type)>();
         foreach (var handle in md.MemberReferences)
         {
             var member = md.GetMemberReference(handle);
@@ -67,37 +70,63 @@ public class ReadyToRunBuildTests
             var reader = md.GetBlobReader(md.GetTypeSpecification((TypeSpecificationHandle)member.Parent).Signature);
             Assert.Equal(SignatureTypeCode.GenericTypeInstance, reader.ReadSignatureTypeCode());
             reader.ReadSignatureTypeCode();
-            var (_, box) = TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
-            Assert.Equal("System.Runtime.CompilerServices.AsyncTaskMethodBuilder`1+AsyncStateMachineBox`1", box);
-            Assert.Equal(2, reader.ReadCompressedInteger());
-            SkipType(ref reader);
-            Assert.Equal(SignatureTypeCode.TypeHandle, reader.ReadSignatureTypeCode());
-            var (assembly, machine) = TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
+            var (owner, type) = TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
+            int count = reader.ReadCompressedInteger();
+            if (type != "System.Runtime.CompilerServices.AsyncTaskMethodBuilder`1+AsyncStateMachineBox`1")
+            {
+                generic.Add((owner, type));
+                for (int i = 0; i < count; i++)
+                    if (ArgumentType(md, ref reader) is { } argument) arguments.Add(argument);
+                continue;
+            }
+            Assert.Equal(2, count);
+            ArgumentType(md, ref reader);
+            // the state machine, or the generic one a generic instance is made of
+            var stateMachine = ArgumentType(md, ref reader);
+            Assert.NotNull(stateMachine);
+            var (assembly, machine) = stateMachine!.Value;
             if (!methodsOf.TryGetValue((assembly, machine), out var names)) methodsOf[(assembly, machine)] = names = new HashSet<string>();
             names.Add(md.GetString(member.Name));
         }
         Assert.True(methodsOf.Count >= 20, $"the profile names the boxes of {methodsOf.Count} state machines");
-        Assert.All(methodsOf.Values, names => Assert.Superset(new HashSet<string> { "MoveNext", "ExecutionContextCallback", ".cctor" }, names));
+        // the framework's own non-generic state machines have every method of their box named
+        Assert.All(methodsOf.Where(m => !m.Key.Assembly.StartsWith("Tunnor.", StringComparison.Ordinal) && !m.Key.Machine.Contains('`', StringComparison.Ordinal)),
+            m => Assert.Superset(new HashSet<string> { "MoveNext", "ExecutionContextCallback", ".cctor", "ClearStateUponCompletion", "get_Context" }, m.Value));
         Assert.Contains(methodsOf.Keys, k => k.Assembly == "System.Net.Http" && k.Machine.StartsWith("System.Net.Http.HttpClient+", StringComparison.Ordinal));
+        // the dependency injection's dictionaries over its own keys, which the in-process server's start runs
+        Assert.Contains(("System.Private.CoreLib", "System.Collections.Generic.Dictionary`2"), generic);
+        Assert.Contains(arguments, a => a.Assembly == "Microsoft.Extensions.DependencyInjection" && a.Type.StartsWith("Microsoft.Extensions.DependencyInjection.ServiceLookup.", StringComparison.Ordinal));
+        Assert.DoesNotContain(generic, g => g.Assembly.StartsWith("Tunnor.", StringComparison.Ordinal));
         // The compiler's names change with the framework's own builds: the profile is held against the runtime it was
         // recorded on, and a machine with another runtime only loses the precompiled boxes, so it is not checked there.
         string recorded = File.ReadAllText(Path.Combine(Root(), "build", "framework-async.runtime")).Trim();
         if (recorded != Environment.Version.ToString()) return;
-        var gone = methodsOf.Keys.Where(k =>
-        {
-            var (assembly, machine) = k;
-            string? file = folders.Select(f => Path.Combine(f, assembly + ".dll")).FirstOrDefault(File.Exists);
-            return file == null || !TypesAndMethods(file).Any(m => m.Type == machine);
-        }).ToArray();
-        Assert.True(gone.Length <= methodsOf.Count / 10,
-            $"{gone.Length} of the {methodsOf.Count} state machines are gone from the framework ({string.Join(", ", gone.Select(g => g.Machine))}): record the profile again");
+        // the boxes of the game's own state machines go with its code, and are not held to the framework
+        string? FrameworkFile(string assembly) => folders.Select(f => Path.Combine(f, assembly + ".dll")).FirstOrDefault(File.Exists);
+        var machines = methodsOf.Keys.Where(k => !k.Assembly.StartsWith("Tunnor.", StringComparison.Ordinal)).ToArray();
+        var gone = machines.Where(k => FrameworkFile(k.Assembly) is not { } file || !TypeNames(file).Contains(k.Machine)).ToArray();
+        Assert.True(gone.Length <= machines.Length / 10,
+            $"{gone.Length} of the {machines.Length} state machines are gone from the framework ({string.Join(", ", gone.Select(g => g.Machine))}): record the profile again");
+        var framework = arguments.Where(a => FrameworkFile(a.Assembly) != null).ToArray();
+        var goneArguments = framework.Where(a => !TypeNames(FrameworkFile(a.Assembly)!).Contains(a.Type)).ToArray();
+        Assert.True(goneArguments.Length <= framework.Length / 10,
+            $"{goneArguments.Length} of the {framework.Length} framework types the generic types are named over are gone ({string.Join(", ", goneArguments.Select(g => g.Type))}): record the profile again");
     }
 
-    /// <summary>Moves past one type in a signature: a primitive, or a class or value type by handle.</summary>
-    private static void SkipType(ref BlobReader reader)
+    /// <summary>
+    /// Moves past one type argument of a generic type in a signature: the type of its own it names (a value type by
+    /// handle, or the value type a generic instance is made of), or null for a primitive or object.
+    /// </summary>
+    private static (string Assembly, string Type)? ArgumentType(MetadataReader md, ref BlobReader reader)
     {
         var code = reader.ReadSignatureTypeCode();
-        if (code == SignatureTypeCode.TypeHandle) reader.ReadTypeHandle();
+        if (code == SignatureTypeCode.TypeHandle) return TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
+        if (code != SignatureTypeCode.GenericTypeInstance) return null;
+        reader.ReadSignatureTypeCode();
+        var generic = TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
+        int count = reader.ReadCompressedInteger();
+        for (int i = 0; i < count; i++) ArgumentType(md, ref reader);
+        return generic;
     }
 
     /// <summary>
@@ -125,6 +154,13 @@ public class ReadyToRunBuildTests
         Assert.True(named >= 3000, $"the profile names {named} methods of the game");
         Assert.True(found >= named * 9 / 10, $"{named - found} of the profile's {named} methods of the game are gone: record it again");
         Assert.Contains(("Tunnor.Game.App.Core", "init"), profiled);
+    }
+
+    private static HashSet<string> TypeNames(string path)
+    {
+        using var pe = new PEReader(File.OpenRead(path));
+        var md = pe.GetMetadataReader();
+        return md.TypeDefinitions.Select(h => FullName(md, md.GetTypeDefinition(h))).ToHashSet();
     }
 
     private static HashSet<(string Type, string Method)> TypesAndMethods(string path)
