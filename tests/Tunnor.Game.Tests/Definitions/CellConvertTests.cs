@@ -161,6 +161,43 @@ public sealed class CellConvertTests
         Assert.Equal(written, CellConvert.text(bytes));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("MOB")]
+    [InlineData("MOB1")]
+    [InlineData("MOB12")]
+    [InlineData("MOB1234")]
+    [InlineData("MOB12345")]
+    [InlineData("MOB123456")]
+    [InlineData("MOB0123456789ab")]
+    [InlineData("MOB0123456789abc")]
+    [InlineData("MOB0123456789abcd")]
+    [InlineData("C\u00E9a")]
+    [InlineData("abcdefghij\u00E9")]
+    [InlineData("\u91D1\u5E01gold")]
+    public void A_text_cell_read_in_place_reads_the_bytes_between_its_bounds_at_the_start_inside_and_at_the_end_of_the_row(string escaped)
+    {
+        string cell = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        int n = Encoding.UTF8.GetByteCount(cell);
+        foreach (string row in new[] { cell + "|7|x\n", "12|" + cell + "|zz\n", "12|" + cell })
+        {
+            var bytes = Encoding.UTF8.GetBytes(row);
+            int start = Encoding.UTF8.GetByteCount(row.AsSpan(0, row.IndexOf(cell, StringComparison.Ordinal)));
+            Assert.Equal(cell, CellConvert.text(bytes, start, start + n));
+        }
+    }
+
+    [Theory]
+    [InlineData(5, 13)]   // past the end by one byte
+    [InlineData(8, 16)]
+    [InlineData(-1, 7)]   // before the start
+    [InlineData(0, 13)]
+    public void A_text_cell_whose_bounds_leave_the_row_bytes_is_refused_and_nothing_past_them_is_read(int start, int end)
+    {
+        var bytes = Encoding.ASCII.GetBytes("12|MOB12345\n");
+        Assert.Throws<ArgumentOutOfRangeException>(() => CellConvert.text(bytes, start, end));
+    }
+
     [Fact]
     public void A_long_text_cell_reads_as_its_UTF8_decoding()
     {

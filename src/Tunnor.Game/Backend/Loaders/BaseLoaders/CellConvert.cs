@@ -168,35 +168,56 @@ internal static class CellConvert
     }
 
     /// <summary>
+    /// The text of the UTF-8 bytes from <paramref name="start"/> to <paramref name="end"/> of <paramref name="source"/>, as
+    /// <see cref="text(ReadOnlySpan{byte})"/> gives it; a range of 4 to 16 bytes inside the source is read straight from it
+    /// (one check of the range instead of a span's and its slices').
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static string text(byte[] source, int start, int end)
+    {
+        int n = end - start;
+        if ((uint)(n - 4) <= 12 && (ulong)(uint)start + (uint)n <= (uint)source.Length && BitConverter.IsLittleEndian)
+            return shortText(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(source), start), n);
+        return text(source.AsSpan(start, n));
+    }
+
+    /// <summary>
     /// A text of 4 to 16 bytes: read as two overlapping words, which are checked for ASCII and widened into the new
     /// string in the same registers (the overlap is written twice with the same characters).
     /// </summary>
-    private static string shortText(ReadOnlySpan<byte> utf8)
+    private static string shortText(ReadOnlySpan<byte> utf8) => shortText(ref MemoryMarshal.GetReference(utf8), utf8.Length);
+
+    /// <summary>As <see cref="shortText(ReadOnlySpan{byte})"/>, of the <paramref name="n"/> bytes (4 to 16) from <paramref name="utf8"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static string shortText(ref byte utf8, int n)
     {
-        int n = utf8.Length;
         if (n >= 8)
         {
-            ulong head = MemoryMarshal.Read<ulong>(utf8);
-            ulong tail = MemoryMarshal.Read<ulong>(utf8.Slice(n - 8));
-            if (((head | tail) & 0x8080_8080_8080_8080UL) != 0) return System.Text.Encoding.UTF8.GetString(utf8);
+            ulong head = Unsafe.ReadUnaligned<ulong>(ref utf8);
+            ulong tail = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref utf8, n - 8));
+            if (((head | tail) & 0x8080_8080_8080_8080UL) != 0) return decoded(ref utf8, n);
             string s = newString(n);
-            ref byte chars = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(s.AsSpan()));
+            ref byte chars = ref Unsafe.As<char, byte>(ref Unsafe.AsRef(in s.GetPinnableReference()));
             Unsafe.WriteUnaligned(ref chars, Vector128.WidenLower(Vector128.CreateScalar(head).AsByte()));
             Unsafe.WriteUnaligned(ref Unsafe.Add(ref chars, 2 * (n - 8)), Vector128.WidenLower(Vector128.CreateScalar(tail).AsByte()));
             return s;
         }
         else
         {
-            uint head = MemoryMarshal.Read<uint>(utf8);
-            uint tail = MemoryMarshal.Read<uint>(utf8.Slice(n - 4));
-            if (((head | tail) & 0x8080_8080u) != 0) return System.Text.Encoding.UTF8.GetString(utf8);
+            uint head = Unsafe.ReadUnaligned<uint>(ref utf8);
+            uint tail = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref utf8, n - 4));
+            if (((head | tail) & 0x8080_8080u) != 0) return decoded(ref utf8, n);
             string s = newString(n);
-            ref byte chars = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(s.AsSpan()));
+            ref byte chars = ref Unsafe.As<char, byte>(ref Unsafe.AsRef(in s.GetPinnableReference()));
             Unsafe.WriteUnaligned(ref chars, widen(head));
             Unsafe.WriteUnaligned(ref Unsafe.Add(ref chars, 2 * (n - 4)), widen(tail));
             return s;
         }
     }
+
+    /// <summary>The <paramref name="n"/> bytes from <paramref name="utf8"/> on decoded as UTF-8 (a text with bytes past ASCII).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string decoded(ref byte utf8, int n) => System.Text.Encoding.UTF8.GetString(MemoryMarshal.CreateReadOnlySpan(ref utf8, n));
 
     /// <summary>
     /// A new string of <paramref name="length"/> characters (all zero) for the caller to write over: the runtime's own

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Client.Utils.Signal;
@@ -438,7 +439,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         // the common read, kept small: the first read of a cell of the current row already scanned (its
         // text is never empty: bytes always decode to some character)
         if (scannedAlready(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
-            return CellConvert.text(_rowSource.AsSpan(start, end - start));
+            return CellConvert.text(_rowSource, start, end);
         return readString(id, key);
     }
 
@@ -446,7 +447,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private string? readString(int id, int key)
     {
         if (scannedUncounted(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
-            return CellConvert.text(_rowSource.AsSpan(start, end - start));
+            return CellConvert.text(_rowSource, start, end);
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
         if (raw.IsEmpty) return null;
@@ -833,9 +834,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         {
             var bars = _rowBars;
             int at = _rowBase + key;
-            start = bars[at] + 1;
-            end = bars[at + 1];
-            if (_rowReturn >= end) return true;
+            // the cell's two places in one check (the array's own checks would look at each)
+            if ((ulong)(uint)at + 1 < (uint)bars.Length)
+            {
+                ref int place = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bars), at);
+                start = place + 1;
+                end = Unsafe.Add(ref place, 1);
+                if (_rowReturn >= end) return true;
+            }
         }
         start = end = 0;
         return false;
