@@ -1142,6 +1142,28 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_gem_shops_offer_wall_title_is_one_line_drawn_clear_above_its_description(string lang)
+    {
+        loadSampleTexts(lang);
+        run("offer-wall");
+        var entry = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == "offerWall");
+        (float Top, float Bottom, int Lines) ink(string name)
+        {
+            var e = entry.getChildByName(name, true)!;
+            var r = ((GuiFontSkin)e.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
+            var rows = inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
+            return (rows.Top, rows.Bottom, r.lineCount);
+        }
+        var title = ink("offerWallTitle");
+        var desc = ink("offerWallDesc");
+        Assert.Equal(1, title.Lines);
+        Assert.True(title.Bottom <= desc.Top, "the title ends at " + title.Bottom + ", the description starts at " + desc.Top);
+    }
+
+    [Theory]
     [InlineData("GemsPopup", "btn_cancel")]
     [InlineData("GemSalePopup", "btn_cancel")]
     [InlineData("PacksPopup", "btn_cancel")]
