@@ -1164,6 +1164,28 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_new_outfit_popups_picture_is_drawn_clear_above_its_question(string lang)
+    {
+        loadSampleTexts(lang);
+        run(nameof(Tunnor.Game.Screens.Popup.NewTunnorSkinPopup));
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("text1_txt", true) != null);
+        var asset = root.getChildByName("asset", true)!;
+        var text = root.getChildByName("text1_txt", true)!;
+        var r = ((GuiFontSkin)text.skin!).textRenderer;
+        var ink = inkRows(text, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException("the question draws no ink");
+        var gui = guiRoots(stage.Root).First(g => ReferenceEquals(g.root, root));
+        // draws are in window pixels; the outfit's picture is the one drawn on the picture's box
+        float toGui = gui.bounds.Width / host.Screen.Width;
+        var picture = Assert.Single(host.LastFrameDraws, d => d.Text == null && d.TextureId.StartsWith("skin_", StringComparison.Ordinal));
+        float bottom = MathF.Max(picture.BottomLeft.Y, picture.BottomRight.Y) * toGui;
+        Assert.True(picture.Centre.X * toGui >= asset.worldLeft && picture.Centre.X * toGui <= asset.worldRight, "the outfit is drawn off its box");
+        // 15 units of air between the outfit and the question under it
+        Assert.True(bottom + 15 <= ink.Top, "the outfit is drawn down to " + bottom + ", the question starts at " + ink.Top);
+    }
+
+    [Theory]
     [InlineData("GemsPopup", "btn_cancel")]
     [InlineData("GemSalePopup", "btn_cancel")]
     [InlineData("PacksPopup", "btn_cancel")]
