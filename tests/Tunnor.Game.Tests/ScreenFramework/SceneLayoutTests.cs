@@ -1186,6 +1186,27 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_consent_popups_two_link_captions_stand_clear_of_their_buttons_rims(string lang)
+    {
+        loadSampleTexts(lang);
+        run(nameof(Tunnor.Game.Screens.Login.GDPRPopup));
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("eula_btn", true) != null);
+        foreach (var (name, caption) in new[] { ("eula_btn", "eula_btn_txt"), ("privacy_btn", "privacy_btn_txt") })
+        {
+            var button = root.getChildByName(name, true)!;
+            var label = button.getChildByName(caption, true)!;
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " has no caption");
+            // the caption is centred; 10 units of the button stay free on either side
+            float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
+            Assert.True(left >= button.worldLeft + 10 && right <= button.worldRight - 10,
+                name + " (\"" + r.text + "\") is drawn at " + left + ".." + right + " on a button at " + button.worldLeft + ".." + button.worldRight);
+        }
+    }
+
+    [Theory]
     [InlineData("GemsPopup", "btn_cancel")]
     [InlineData("GemSalePopup", "btn_cancel")]
     [InlineData("PacksPopup", "btn_cancel")]
