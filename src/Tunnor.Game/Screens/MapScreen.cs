@@ -187,6 +187,8 @@ public partial class MapScreen : AbstractScreen
         (_core?.getScreenManager() as ScreenManager)?.topMenu?.setTitle(getTopTitle());
         scrollPosition = 0;
         if (find("btn_back") is { } back) back.anchorX = viewportLeft;
+        // the wave maps lay their first card where the back button stands on the others
+        find("btn_back_place")?.setState(filter is "god" or "father" ? "wave" : "default");
         if (_backgroundAsset != null)
         {
             AssetManager.getInstance().disposeAsset(_backgroundAsset);

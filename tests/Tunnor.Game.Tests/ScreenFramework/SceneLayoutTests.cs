@@ -1069,6 +1069,143 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
 
+    /// <summary>Whether two boxes share more than the rounding slack both ways.</summary>
+    private static bool across((float Left, float Top, float Right, float Bottom) a, (float Left, float Top, float Right, float Bottom) b) =>
+        Math.Min(a.Right, b.Right) - Math.Max(a.Left, b.Left) > Slack && Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top) > Slack;
+
+    private static (float Left, float Top, float Right, float Bottom) box(GuiElement e) => (e.worldLeft, e.worldTop, e.worldRight, e.worldBottom);
+
+    [Theory]
+    [InlineData("mapScreen", "EN")]
+    [InlineData("mapScreen-father", "EN")]
+    [InlineData("mapScreen-father", "ZH")]
+    [InlineData("mapScreen-story", "EN")]
+    public void The_world_maps_card_pictures_and_name_plates_at_the_start_stand_clear_of_its_back_button_and_inside_the_window(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        List<GuiElement> laid() => guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "location").ToList();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (laid().Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        for (int i = 0; i < 10; i++) host.Frame();
+        var gui = guiRoots(stage.Root).First(g => g.root.getChildByName("btn_back", true) != null);
+        var back = gui.root.getChildByName("btn_back", true)!;
+        Assert.True(back.visible && back.worldLeft <= Slack, "the back button stands at " + back.worldLeft);
+        var cards = laid();
+        Assert.NotEmpty(cards);
+        foreach (var part in cards.SelectMany(c => shown(c)).Where(e => e.name is "button" or "locationNameBackground" or "lock"))
+        {
+            Assert.False(across(box(part), box(back)), "\"" + pathOf(part) + "\" at " + box(part) + " lies under the back button at " + box(back));
+            Assert.True(part.worldTop >= 0 && part.worldBottom <= gui.bounds.Height + Slack, "\"" + pathOf(part) + "\" at " + box(part) + " runs past the window's height " + gui.bounds.Height);
+        }
+        if (scene != "mapScreen-father") return;
+        // a longer road: the wave's cards drawn as the first one, each at its place on the wave, 30 + 460·(2q + f) across
+        // and 740 − 535·cos(π·f) down at the phases f of a half turn; those at the left edge stand clear of the button
+        var first = cards[0];
+        double[] phases = { 0, 0.4, 0.65, 1, 1.4, 1.6 };
+        var parts = shown(first).Where(e => e.name is "button" or "locationNameBackground").ToList();
+        for (int k = 1; k < 12; k++)
+        {
+            double f = phases[k % 6], q = k / 6;
+            float dx = (float)(460 * (2 * q + f)), dy = (float)(535 - 535 * Math.Cos(Math.PI * f));
+            foreach (var part in parts)
+            {
+                var b = (part.worldLeft + dx, part.worldTop + dy, part.worldRight + dx, part.worldBottom + dy);
+                Assert.False(across(b, box(back)), "card " + k + "'s \"" + part.name + "\" at " + b + " lies under the back button at " + box(back));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_quest_speakers_portrait_stands_clear_below_the_heading_and_above_the_first_objective(string lang)
+    {
+        loadSampleTexts(lang);
+        run("questScreen-detail");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("talkerPortrait", true) != null);
+        var portrait = root.getChildByName("talkerPortrait", true)!;
+        var strip = root.getChildByName("map_manager_detail_name_bg", true)!;
+        var heading = root.getChildByName("questTitle", true)!;
+        var objective = root.getChildByName("objectiveCard0", true)!;
+        // the scene's step has a speaker: the detail is in speaker mode, the portrait shown
+        Assert.Contains(portrait, shown(root));
+        Assert.True(((GuiFontSkin)heading.skin!).textRenderer.text.Trim().Length > 0, "the heading shows no text");
+        // 10 units of air under the header strip and its heading, and above the first objective card
+        float over = Math.Max(strip.worldBottom, heading.worldBottom);
+        Assert.True(portrait.worldTop >= over + 10, "the portrait starts at " + portrait.worldTop + ", the heading's strip ends at " + over);
+        Assert.True(portrait.worldBottom + 10 <= objective.worldTop, "the portrait ends at " + portrait.worldBottom + ", the first objective starts at " + objective.worldTop);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_gem_shops_offer_wall_title_is_one_line_drawn_clear_above_its_description(string lang)
+    {
+        loadSampleTexts(lang);
+        run("offer-wall");
+        var entry = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == "offerWall");
+        (float Top, float Bottom, int Lines) ink(string name)
+        {
+            var e = entry.getChildByName(name, true)!;
+            var r = ((GuiFontSkin)e.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
+            var rows = inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
+            return (rows.Top, rows.Bottom, r.lineCount);
+        }
+        var title = ink("offerWallTitle");
+        var desc = ink("offerWallDesc");
+        Assert.Equal(1, title.Lines);
+        Assert.True(title.Bottom <= desc.Top, "the title ends at " + title.Bottom + ", the description starts at " + desc.Top);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_new_outfit_popups_picture_is_drawn_clear_above_its_question(string lang)
+    {
+        loadSampleTexts(lang);
+        run(nameof(Tunnor.Game.Screens.Popup.NewTunnorSkinPopup));
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("text1_txt", true) != null);
+        var asset = root.getChildByName("asset", true)!;
+        var text = root.getChildByName("text1_txt", true)!;
+        var r = ((GuiFontSkin)text.skin!).textRenderer;
+        var ink = inkRows(text, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException("the question draws no ink");
+        var gui = guiRoots(stage.Root).First(g => ReferenceEquals(g.root, root));
+        // draws are in window pixels; the outfit's picture is the one drawn on the picture's box
+        float toGui = gui.bounds.Width / host.Screen.Width;
+        var picture = Assert.Single(host.LastFrameDraws, d => d.Text == null && d.TextureId.StartsWith("skin_", StringComparison.Ordinal));
+        float bottom = MathF.Max(picture.BottomLeft.Y, picture.BottomRight.Y) * toGui;
+        Assert.True(picture.Centre.X * toGui >= asset.worldLeft && picture.Centre.X * toGui <= asset.worldRight, "the outfit is drawn off its box");
+        // 15 units of air between the outfit and the question under it
+        Assert.True(bottom + 15 <= ink.Top, "the outfit is drawn down to " + bottom + ", the question starts at " + ink.Top);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_consent_popups_two_link_captions_stand_clear_of_their_buttons_rims(string lang)
+    {
+        loadSampleTexts(lang);
+        run(nameof(Tunnor.Game.Screens.Login.GDPRPopup));
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("eula_btn", true) != null);
+        foreach (var (name, caption) in new[] { ("eula_btn", "eula_btn_txt"), ("privacy_btn", "privacy_btn_txt") })
+        {
+            var button = root.getChildByName(name, true)!;
+            var label = button.getChildByName(caption, true)!;
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " has no caption");
+            // the caption is centred; 10 units of the button stay free on either side
+            float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
+            Assert.True(left >= button.worldLeft + 10 && right <= button.worldRight - 10,
+                name + " (\"" + r.text + "\") is drawn at " + left + ".." + right + " on a button at " + button.worldLeft + ".." + button.worldRight);
+        }
+    }
+
     [Theory]
     [InlineData("GemsPopup", "btn_cancel")]
     [InlineData("GemSalePopup", "btn_cancel")]

@@ -156,8 +156,9 @@ public class GDPRPopup : AbstractLoginLanguagePopup
         var view = LoginViews.backdrop(out var body, 1000, 620);
         LoginViews.text(body, "title_txt", 0, 30, 1.6f, 0xFFE7A0);
         LoginViews.text(body, "main_txt", 0, 110, 1.2f, 0xFFFFFF, 860);
-        LoginViews.button(body, "eula_btn", "eula_btn_txt", -150, 380, 260, 60, LoginSkins.BROWN);
-        LoginViews.button(body, "privacy_btn", "privacy_btn_txt", 150, 380, 260, 60, LoginSkins.BROWN);
+        // the two links' captions keep clear of their buttons' rims in both languages
+        LoginViews.button(body, "eula_btn", "eula_btn_txt", -180, 380, 320, 60, LoginSkins.BROWN);
+        LoginViews.button(body, "privacy_btn", "privacy_btn_txt", 180, 380, 320, 60, LoginSkins.BROWN);
         LoginViews.button(body, "brown_btn", "brown_btn_txt", -180, 480, 300, 90, LoginSkins.BROWN);
         LoginViews.button(body, "green_btn", "green_btn_txt", 180, 480, 300, 90);
         LoginViews.button(body, "close_btn", null, 470, -20, 70, 70, LoginSkins.BROWN);

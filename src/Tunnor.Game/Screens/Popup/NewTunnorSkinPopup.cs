@@ -36,18 +36,19 @@ public class NewTunnorSkinPopup : AbstractPopup
     private GuiElement buildView()
     {
         var view = PopupViewKit.backdrop(nameof(backMouseUp_handler));
-        var body = PopupViewKit.body(view, 900, 700);
+        var body = PopupViewKit.body(view, 900, 760);
         PopupViewKit.text(body, "header_txt", 0, 30, 1.8f, 0xFFE7A0).model = "New outfit!";
         PopupViewKit.text(body, "costume_name_txt", 0, 100, 1.5f);
-        var picture = new GuiElement("asset") { anchorY = 160, preferredWidth = 370, preferredHeight = 300, mouseEnabled = false };
+        // the outfit is drawn 370 wide and as high: its box is that square, the texts below it
+        var picture = new GuiElement("asset") { anchorY = 150, preferredWidth = 370, preferredHeight = 370, mouseEnabled = false };
         picture.anchorAlign = GuiAlign.TOP_CENTER;
         picture.pivotAlign = GuiAlign.TOP_CENTER;
         picture.skin = new AssetSkin();
         body.addChild(picture);
-        PopupViewKit.text(body, "text1_txt", 0, 470, 1.2f).model = "Tunnor has a new outfit.";
-        PopupViewKit.text(body, "text2_txt", 0, 510, 1.2f).model = "Wear it now?";
-        PopupViewKit.setText(PopupViewKit.button(body, "btn_yes", "yes", -170, 580), "yes", CommonPopupTexts.get("MOB190"));
-        PopupViewKit.setText(PopupViewKit.button(body, "btn_no", "no", 170, 580), "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.text(body, "text1_txt", 0, 535, 1.2f).model = "Tunnor has a new outfit.";
+        PopupViewKit.text(body, "text2_txt", 0, 573, 1.2f).model = "Wear it now?";
+        PopupViewKit.setText(PopupViewKit.button(body, "btn_yes", "yes", -170, 640), "yes", CommonPopupTexts.get("MOB190"));
+        PopupViewKit.setText(PopupViewKit.button(body, "btn_no", "no", 170, 640), "no", CommonPopupTexts.get("MOB191"));
         return view;
     }
 

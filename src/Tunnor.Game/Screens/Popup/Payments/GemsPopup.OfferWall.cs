@@ -52,7 +52,9 @@ public partial class GemsPopup
         picture.pivotAlign = GuiAlign.TOP_CENTER;
         picture.skin = new GuiTextureSkin();
         entry.addChild(picture);
-        PopupViewKit.text(entry, "offerWallTitle", 0, 196, 1.4f, 0xFFE7A0, 300);
+        // the title keeps to one line above the description, drawn smaller where it is wider than the entry
+        var title = PopupViewKit.text(entry, "offerWallTitle", 0, 196, 1.4f, 0xFFE7A0, 300);
+        ((GuiFontSkin)title.skin!).wordWrap = false;
         PopupViewKit.text(entry, "offerWallDesc", 0, 240, 1.1f, 0xFFFFFF, 290).preferredHeight = 90;
         var end = PopupViewKit.holder(entry, "offerWallEndHolder", 334, 280, 44);
         PopupViewKit.text(end, "offerWallEnd", 0, 0, 1.1f, 0x9CFF7A, 280);
