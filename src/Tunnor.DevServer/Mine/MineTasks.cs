@@ -19,7 +19,6 @@ public static class MineTasks
         var locations = new LocationProgress(server.ContentRoot);
         var passives = new PassiveBonuses(server.ContentRoot);
         var entry = new MineEntry(server.ContentRoot);
-        var cellsToDig = new MineProgress(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -44,7 +43,7 @@ public static class MineTasks
             if (locations.Cooldown(location) > 0 && locations.Completed(p.Profile, location))
             {
                 // the cooldown is over: a fresh mine
-                LocationProgress.NextCycle(p.Profile, location);
+                locations.NextCycle(p.Profile, p.PlayerId, location);
                 Forget(mine, location);
             }
             if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
@@ -190,14 +189,11 @@ public static class MineTasks
         {
             int location = Int(task, TaskFields.LOC_ID);
             if (!locations.Refreshable(location)) { Refuse(answer, "location does not refresh"); return; }
-            // the refresh is offered only for a cleared location: a second one (a double tap) would pay again and forget its new
-            // digs (a rotating mine counts as cleared from its smallest level's cells, as the game may have entered that one)
-            int fewest = cellsToDig.CellsToDig(location);
-            bool cleared = locations.Completed(p.Profile, location)
-                || (fewest > 0 && LocationProgress.Entry(p.Profile, location) is { } dug && MineFloors.Int(dug["prog"]) >= fewest);
-            if (!cleared) { Refuse(answer, "the location is not cleared"); return; }
+            // the refresh is offered only for a cleared location (a rotating one on the level it is on): a second one (a double
+            // tap) would pay again and forget its new digs
+            if (!locations.Completed(p.Profile, location)) { Refuse(answer, "the location is not cleared"); return; }
             if (!locations.PayRefresh(p.Profile, location)) { Refuse(answer, "not enough gems"); return; }
-            LocationProgress.NextCycle(p.Profile, location);
+            locations.NextCycle(p.Profile, p.PlayerId, location);
             Forget(of(p), location);
         };
         server.Wrap(TaskNames.MINE, Scripts.TaskLayers.MINE_DIG, dig => (p, task, answer) =>
@@ -219,7 +215,7 @@ public static class MineTasks
             experience.addExperience(p.Profile, experienceBonus);
             FloorCells.MoveHero(state, Int(task, TaskFields.CUR_COLUMN), Int(task, TaskFields.CUR_ROW));
             beacons(p, mine, state).Dug(column, row);
-            locations.Dug(p.Profile, mine.Mine, server.UnixTime, experience);
+            locations.Dug(p.Profile, p.PlayerId, mine.Mine, server.UnixTime, experience);
             dig?.Invoke(p, task, answer);
         });
 
