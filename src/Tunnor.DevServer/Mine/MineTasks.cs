@@ -179,8 +179,9 @@ public static class MineTasks
         server.TaskHandlers[TaskNames.LEAVE_MINE] = (p, task, answer) =>
         {
             var mine = of(p);
-            if (mine.Mine < 1 || Int(task, TaskFields.LOC_ID) != mine.Mine || Int(task, TaskFields.LEVEL) != mine.Floor) return;
-            if (State(floors, mine, mine.Floor) is not { } state) return;
+            // only the mine and floor the hero is on can be left
+            if (mine.Mine < 1 || Int(task, TaskFields.LOC_ID) != mine.Mine || Int(task, TaskFields.LEVEL) != mine.Floor) { Refuse(answer, "the hero is not on that floor"); return; }
+            if (State(floors, mine, mine.Floor) is not { } state) { Refuse(answer, "not in a mine"); return; }
             // the next entry puts the hero back where it left
             // only on a dug cell the hero can walk to
             if (!FloorCells.MoveHero(state, Int(task, TaskFields.CUR_COLUMN), Int(task, TaskFields.CUR_ROW))) Refuse(answer, "the hero cannot stand there");

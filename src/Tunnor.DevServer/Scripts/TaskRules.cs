@@ -12,7 +12,7 @@ public static class TaskRules
     private static readonly Dictionary<string, string> Rules = new(StringComparer.Ordinal)
     {
         [TaskNames.ENTER_MINE] = "the location is known, a button of the game leads there (no desktop or test location, its story running, open by the map's lock rule unless it is the last mine, a running kitchen's or contract's; any for a tester), not cooling down after it was cleared and not a mine of the crafting event in its locked last 48 hours",
-        [TaskNames.LEAVE_MINE] = "the hero stays only on a cell it can walk to",
+        [TaskNames.LEAVE_MINE] = "the mine and floor the hero is on; the hero stays only on a cell it can walk to",
         [TaskNames.CHANGE_LEVEL] = "the way's cell is walkable from the hero",
         [TaskNames.GET_FLOOR_DATA] = "the floor of a location the player is in",
         ["mine"] = "the cell is on the floor, revealed, undug and beside a walkable cell; its energy cost is paid; a video id only on a mine's last cell",
