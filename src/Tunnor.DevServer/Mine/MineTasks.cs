@@ -114,11 +114,14 @@ public static class MineTasks
             int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
             var drag = (state["drags"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(d => MineFloors.Int(d[FloorEntry.COLUMN]) == column && MineFloors.Int(d[FloorEntry.ROW]) == row);
             int cost = drag == null ? 0 : Math.Max(0, draggables.Int(MineFloors.Int(drag[FloorEntry.DEF_ID]), "stamina"));
+            // the hero handles an object it can walk up to (its cell is dug and joined to the hero's, as a beacon's piece)
+            if (drag != null && !new FloorCells(state).Reached(column, row)) { Refuse(answer, "the hero cannot reach the object"); return; }
             if (cost > MineFloors.Int(p.Profile["stamina"])) { Refuse(answer, "insufficient stamina"); return; }
-            if (!FloorActions.Drag(state, column, row, task[TaskFields.DIRECTION]?.InnerText)) { Refuse(answer, "no object to drag there"); return; }
+            if (!FloorActions.Drag(state, column, row, task[TaskFields.DIRECTION]?.InnerText)) { Refuse(answer, "no object to drag there, or no free cell to move it to"); return; }
             PlayerEnergy.Spend(p.Profile, cost);
         };
-        onFloor(TaskNames.MANIPULATE_OBJECT, (m, s, t) => FloorActions.Turn(s, Int(t, TaskFields.COLUMN), Int(t, TaskFields.ROW), t[TaskFields.DIRECTION]?.InnerText), "no object to turn there");
+        onFloor(TaskNames.MANIPULATE_OBJECT, (m, s, t) => new FloorCells(s).Reached(Int(t, TaskFields.COLUMN), Int(t, TaskFields.ROW))
+            && FloorActions.Turn(s, Int(t, TaskFields.COLUMN), Int(t, TaskFields.ROW), t[TaskFields.DIRECTION]?.InnerText), "no object to turn within reach");
         // an NPC picked up pays its tokens ("pick_token" and "pick_amount" of the npcs table) as the client pays them, once:
         // it leaves the floor with the same task
         var npcs = Tables.JoralTable.Of(server.ContentRoot, "npcs");

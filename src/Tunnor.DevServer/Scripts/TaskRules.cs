@@ -19,7 +19,7 @@ public static class TaskRules
         [TaskNames.USE_BEACON] = "the piece is dug, within reach and paid in tokens by its switching type",
         [TaskNames.USE_CONTRACT_BEACON] = "the contract beacon is dug, within reach and its contract runs",
         [TaskNames.USE_TELEPORT] = "used from a cell the hero can walk to",
-        [TaskNames.DRAG_OBJECT] = "the object is within reach and its energy cost paid",
+        [TaskNames.DRAG_OBJECT] = "the object is within reach, moves onto a dug cell without another object, and its energy cost paid",
         [TaskNames.MANIPULATE_OBJECT] = "the object is within reach",
         [TaskNames.PICK_NPC] = "an NPC stands on the cell; its tokens are paid as it leaves the floor, once",
         [TaskNames.PICK_CHILD] = "a lost child stands on the cell; its energy and drops are paid as it leaves the floor, once",
