@@ -4,17 +4,17 @@ namespace Tunnor.DevServer.Tests;
 
 /// <summary>
 /// Objects moved and turned on a kept floor: the hero handles only an object it can walk up to, and a move needs a dug
-/// cell without another object. Floor of 5 × 2: the hero on (0, 0); crates on (1, 0) (turned to 2) and (2, 0) (turned to
-/// 4), (3, 0) and (1, 1) dug and free, (4, 0) undug; the rest of the second row undug but for (4, 1), which holds a third
-/// crate the hero cannot reach.
+/// cell without another object. Floor of 5 × 3: the hero on (0, 0); crates on (1, 0) (turned to 2) and (2, 0) (turned to
+/// 4), (3, 0) and (1, 1) dug and free, the other cells undug but for (3, 2) and (4, 2), a third crate and a free cell
+/// the hero cannot reach.
 /// </summary>
 public class FloorObjectTaskTests
 {
     private const string Floor = """
-        {"level_id":1,"columns":5,"rows":2,"key":1,"cur_column":0,"cur_row":0,
-         "tiles":"0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;2,0,0,1,1;2,0,0,1,1;0,2,0,0,1;2,0,0,1,1;2,0,0,1,1;0,2,0,0,1",
+        {"level_id":1,"columns":5,"rows":3,"key":1,"cur_column":0,"cur_row":0,
+         "tiles":"0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;2,0,0,1,1;2,0,0,1,1;0,2,0,0,1;2,0,0,1,1;2,0,0,1,1;2,0,0,1,1;2,0,0,1,1;2,0,0,1,1;2,0,0,1,1;0,2,0,0,1;0,2,0,0,1",
          "npcs":[],"entrances":[],"exits":[],"teleports":[],"beacons":[],
-         "drags":[{"def_id":3,"column":1,"row":0,"state":2},{"def_id":3,"column":2,"row":0,"state":4},{"def_id":3,"column":4,"row":1,"state":1}]}
+         "drags":[{"def_id":3,"column":1,"row":0,"state":2},{"def_id":3,"column":2,"row":0,"state":4},{"def_id":3,"column":3,"row":2,"state":1}]}
         """;
 
     private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
@@ -28,15 +28,15 @@ public class FloorObjectTaskTests
     public static TheoryData<string, string, int, string> Cases => new()
     {
         // task → result, energy left (10, one a move), the crates afterwards (column:row:state)
-        { Drag(2, 0, "right"), "OK", 9, "1:0:2 3:0:4 4:1:1" },
-        { Drag(1, 0, "down"), "OK", 9, "1:1:2 2:0:4 4:1:1" },
-        { Drag(1, 0, "right"), "ERROR", 10, "1:0:2 2:0:4 4:1:1" },   // onto the other crate
-        { Drag(2, 0, "down"), "ERROR", 10, "1:0:2 2:0:4 4:1:1" },    // onto an undug cell
-        { Drag(4, 1, "up"), "ERROR", 10, "1:0:2 2:0:4 4:1:1" },      // a crate the hero cannot reach
-        { Turn(1, 0, "left"), "OK", 10, "1:0:1 2:0:4 4:1:1" },
-        { Turn(1, 0, "right"), "OK", 10, "1:0:3 2:0:4 4:1:1" },
-        { Turn(2, 0, "right"), "OK", 10, "1:0:2 2:0:1 4:1:1" },      // a quarter past 4 is 1 again
-        { Turn(4, 1, "left"), "ERROR", 10, "1:0:2 2:0:4 4:1:1" },    // out of reach
+        { Drag(2, 0, "right"), "OK", 9, "1:0:2 3:0:4 3:2:1" },
+        { Drag(1, 0, "down"), "OK", 9, "1:1:2 2:0:4 3:2:1" },
+        { Drag(1, 0, "right"), "ERROR", 10, "1:0:2 2:0:4 3:2:1" },   // onto the other crate
+        { Drag(2, 0, "down"), "ERROR", 10, "1:0:2 2:0:4 3:2:1" },    // onto an undug cell
+        { Drag(3, 2, "right"), "ERROR", 10, "1:0:2 2:0:4 3:2:1" },   // a crate the hero cannot reach, beside a free cell
+        { Turn(1, 0, "left"), "OK", 10, "1:0:1 2:0:4 3:2:1" },
+        { Turn(1, 0, "right"), "OK", 10, "1:0:3 2:0:4 3:2:1" },
+        { Turn(2, 0, "right"), "OK", 10, "1:0:2 2:0:1 3:2:1" },      // a quarter past 4 is 1 again
+        { Turn(3, 2, "left"), "ERROR", 10, "1:0:2 2:0:4 3:2:1" },    // out of reach
     };
 
     [Theory]
