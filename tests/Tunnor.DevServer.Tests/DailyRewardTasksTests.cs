@@ -25,7 +25,7 @@ public class DailyRewardTasksTests
     /// 7 gems on day 2, 50 coins on day 3 and 60 on day 4; region 2 only has day 1 (200 coins). The player is level 10 in
     /// zone 28800; the server clock stands at 1,000,051,201.
     /// </summary>
-    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra, string required = "")
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra, string required = "", string? configs = null)
     {
         var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"loc_id\":1,\"config_id\":1,\"level\":10,\"dr_tz_offset\":28800,\"quests_f\":\"1,2\"," + extra
             + "\"materials\":{\"item\":[{\"def_id\":1,\"amount\":100},{\"def_id\":2,\"amount\":5}]}}");
@@ -35,7 +35,7 @@ public class DailyRewardTasksTests
         File.WriteAllText(Path.Combine(dir, "daily_rewards.joral"), "id|group|order_id|segmentation\n1|beginner|1|1,2\n2|beginner|2|3\n3|part_1|3|4\n4|part_1|4|5\n");
         File.WriteAllText(Path.Combine(dir, "daily_rewards_segmentation.joral"), "id|object_id|type|amount|region_id\n"
             + "1|1|material|100+5*[level]|1\n2|1|material|200|2\n3|2|material|7|1\n4|1|material|50|1\n5|1|material|60|1\n");
-        File.WriteAllText(Path.Combine(dir, "configs.joral"), "id|dr_req_quest\n1|" + required + "\n");
+        File.WriteAllText(Path.Combine(dir, "configs.joral"), configs ?? "id|dr_req_quest\n1|" + required + "\n");
         // coins collected count toward achievement 1 (1000 for its first level)
         File.WriteAllText(Path.Combine(dir, "achievements.joral"), "id|object_id|type|action|levels\n1|1|material|collect|1\n");
         File.WriteAllText(Path.Combine(dir, "achievements_levels.joral"), "id|level_id|amount\n1|1|1000\n");
@@ -99,5 +99,17 @@ public class DailyRewardTasksTests
         var (f, id, key, salt) = await Server("\"region\":1,", "9,2");
         await using var _ = f;
         Assert.Equal("OK", Results(await Sync(f, id, key, salt, Confirm(1)), 1));
+    }
+
+    [Theory]
+    // the configs rows (the player's config_id is 1) → result
+    [InlineData("id|dr_req_quest\n0|\n1|7\n", "ERROR")]   // the player's row asks for quest 7, not finished; the first row asks for none
+    [InlineData("id|dr_req_quest\n0|7\n1|\n", "OK")]      // the first row's quest is not the player's
+    [InlineData("id|dr_req_quest\n0|\n2|7\n", "OK")]      // no row of the player's id: the first row
+    public async Task The_starting_quest_is_read_from_the_players_configs_row(string configs, string result)
+    {
+        var (f, id, key, salt) = await Server("\"region\":1,", configs: configs);
+        await using var _ = f;
+        Assert.Equal(result, Results(await Sync(f, id, key, salt, Confirm(1)), 1));
     }
 }

@@ -98,6 +98,9 @@ public class RefusalTests
         { "change floor from an exit not reached", true, Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n") },
         { "change floor by a way the floor lacks", true, Task("change_level", "<exit_id>7</exit_id>\n<direction>down</direction>\n") },
         { "leave the mine standing on an undug cell", true, Task("leave_mine", "<cur_row>0</cur_row>\n<cur_column>1</cur_column>\n<loc_id>5</loc_id>\n<level>1</level>\n") },
+        { "leave a mine the hero is not in", true, Task("leave_mine", "<cur_row>1</cur_row>\n<cur_column>0</cur_column>\n<loc_id>4</loc_id>\n<level>1</level>\n") },
+        { "leave a floor the hero is not on", true, Task("leave_mine", "<cur_row>1</cur_row>\n<cur_column>0</cur_column>\n<loc_id>5</loc_id>\n<level>2</level>\n") },
+        { "leave a mine outside any mine", false, Task("leave_mine", "<cur_row>1</cur_row>\n<cur_column>0</cur_column>\n<loc_id>5</loc_id>\n<level>1</level>\n") },
         // beacons
         { "use a door only scripts open", true, Use(2, 2) },
         { "use a one-way lever a second time", true, Use(1, 2) },

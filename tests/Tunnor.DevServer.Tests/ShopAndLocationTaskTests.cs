@@ -108,18 +108,37 @@ public class ShopAndLocationTaskTests
     }
 
     [Fact]
-    public async Task A_rotating_location_counts_as_cleared_from_its_smallest_levels_cells()
+    public async Task A_rotating_location_is_cleared_on_the_level_drawn_for_it_as_the_map_draws_it()
     {
         await using var f = await MineServer("65");
-        // location 4 rotates between a level of 1 cell and one of 2: a single dug cell may have cleared it
+        // location 4 rotates between level 1 (1 cell, chance 45) and level 2 (2 cells, chance 5); the first guest's seed
+        // is 1 (the id's last six digits), so the key is the refresh index + 1 + 400 and the roll RND(key) mod 50 + 1 (worked
+        // out from the recipe): 48 for key 400 draws level 2 for the first cycle, 40 for 401 and 36 for 402 level 1
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0.joral"),
-            "id|reward_exp|progress|reset_cd|reset_gems|floors|chance|rotation\n4|80|2|3600|20|1|100|1,2\n");
-        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0_rotation.joral"), "id|level|progress|chance\n1|1|1|50\n2|2|2|50\n");
+            "id|reward_exp|progress|reset_cd|reset_gems|floors|chance|rotation\n4|80|2|3600|20|1|50|1,2\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0_rotation.joral"), "id|level|progress|chance\n1|1|1|45\n2|2|2|5\n");
         var (id, key, salt) = await f.GuestLogin();
-        var reply = await Sync(f, id, key, salt, 1, Task("speedup_reset", "<loc_id>4</loc_id>\n") + Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2)
-            + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
-        Assert.Equal("ERROR OK OK OK", Results(reply, 4));
-        Assert.Equal("2:45", Items((await Generator(f, id, key))["materials"]));
+        Assert.Equal("1000001", id);
+        static (int, int, int, int) entry(JsonObject gen) =>
+            gen["loc_prog"]!.AsArray().Where(e => (int)e!["id"]! == 4).Select(e => ((int)e!["prog"]!, (int)e["reset"]!, (int)e["lvl"]!, (int?)gen["exp"] ?? 0)).Single();
+        // a cell of location 1 first (it does not rotate: level 0), so the progress list holds another location's entry
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>1</loc_id>\n") + Dig(1, 2));
+        Assert.Equal("OK OK", Results(reply, 2));
+        Assert.Equal(0, (int)(await Generator(f, id, key))["loc_prog"]![0]!["lvl"]!);
+        // one cell of level 2's two does not clear location 4: no refresh
+        reply = await Sync(f, id, key, salt, 2, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("OK OK ERROR", Results(reply, 3));
+        Assert.Equal((1, 0, 2, 0), entry(await Generator(f, id, key)));
+        // the second clears it (its 80 experience); the refresh for 20 gems starts the next cycle on level 1
+        reply = await Sync(f, id, key, salt, 3, Dig(7, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("OK OK", Results(reply, 2));
+        Assert.Equal((0, 1, 1, 80), entry(await Generator(f, id, key)));
+        // one cell clears level 1, and pays the experience again; the third cycle is on level 1 too
+        reply = await Sync(f, id, key, salt, 4, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("OK OK OK", Results(reply, 3));
+        var gen = await Generator(f, id, key);
+        Assert.Equal((0, 2, 1, 160), entry(gen));
+        Assert.Equal("2:25", Items(gen["materials"]));
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public static class CookingEventTasks
         public readonly JoralTable Rewards = JoralTable.Of(contentRoot, "cooking_events_levels_rewards");
         public readonly JoralTable Stories = JoralTable.Of(contentRoot, "events");
         public readonly JoralTable Locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
+        public readonly Mine.LocationProgress Progress = new(contentRoot);
 
         public IEnumerable<int> ItemsOf(int cooking) => Events.Ints(cooking, "items").Where(Items.Has);
         public string Type(int item) => Items.Text(item, "type") ?? "";
@@ -104,7 +105,7 @@ public static class CookingEventTasks
     /// <summary>Whether the location's cells are all dug ("loc_prog"), read without touching the profile.</summary>
     private static bool Completed(Tables t, JsonObject profile, int location)
     {
-        return Quests.EventStories.LocationCompleted(t.Locations, profile, location);
+        return t.Progress.Completed(profile, location);
     }
 
     // ---- the story and the player's record

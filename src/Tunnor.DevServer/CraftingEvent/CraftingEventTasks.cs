@@ -29,6 +29,7 @@ public static class CraftingEventTasks
         public readonly JoralTable Prices = JoralTable.Of(contentRoot, "sales_requirements");
         public readonly JoralTable Buildings = JoralTable.Of(contentRoot, "buildings");
         public readonly JoralTable Locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
+        public readonly Mine.LocationProgress Progress = new(contentRoot);
     }
 
     /// <summary>The story running the crafting event (from the profile's "events" records) and its times.</summary>
@@ -102,7 +103,7 @@ public static class CraftingEventTasks
 
     private static bool Completed(Tables t, JsonObject profile, int location)
     {
-        return Quests.EventStories.LocationCompleted(t.Locations, profile, location);
+        return t.Progress.Completed(profile, location);
     }
 
     /// <summary>The first running story of the profile's "events" records with a crafting event of the table.</summary>

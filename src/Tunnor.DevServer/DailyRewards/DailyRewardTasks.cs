@@ -59,7 +59,8 @@ public static class DailyRewardTasks
 
     private static bool RequiredQuestDone(JsonObject profile, JoralTable configs)
     {
-        int config = configs.Ids.FirstOrDefault();
+        // the player's own row, as the game reads it
+        int config = Tunnor.Common.Content.ConfigRow.InUse(ProfileRewards.Int(profile["config_id"]), configs.Ids);
         string required = configs.Text(config, "dr_req_quest")?.Trim() ?? "";
         if (required.Length == 0) return true;
         string finished = profile["quests_f"] is JsonValue v ? (v.TryGetValue(out string? s) ? s ?? "" : v.ToJsonString()) : "";

@@ -20,13 +20,16 @@ public static class FloorActions
     private static JsonObject? At(JsonObject state, string key, int column, int row) =>
         List(state, key).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e[FloorEntry.COLUMN]) == column && MineFloors.Int(e[FloorEntry.ROW]) == row);
 
-    /// <summary>Moves the object on the cell one cell in the direction; false when there is none or the way is off the floor.</summary>
+    /// <summary>
+    /// Moves the object on the cell one cell in the direction; false when there is none, or the cell it would move to is
+    /// off the floor, undug or holds another object.
+    /// </summary>
     public static bool Drag(JsonObject state, int column, int row, string? direction)
     {
         var drag = At(state, "drags", column, row);
         var (dx, dy) = direction switch { "up" => (0, -1), "down" => (0, 1), "left" => (-1, 0), "right" => (1, 0), _ => (0, 0) };
         int x = column + dx, y = row + dy;
-        if (drag == null || (dx, dy) == (0, 0) || x < 0 || y < 0 || x >= MineFloors.Int(state["columns"]) || y >= MineFloors.Int(state["rows"])) return false;
+        if (drag == null || (dx, dy) == (0, 0) || !new FloorCells(state).Dug(x, y) || At(state, "drags", x, y) != null) return false;
         drag[FloorEntry.COLUMN] = x;
         drag[FloorEntry.ROW] = y;
         return true;

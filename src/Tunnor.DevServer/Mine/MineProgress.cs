@@ -15,8 +15,7 @@ public sealed class MineProgress
     public MineProgress(string contentRoot)
     {
         _locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
-        _rotations = new JoralTable(Enumerable.Range(0, 8)
-            .Select(i => Path.Combine(contentRoot, "joral", "locations", "locations_" + i.ToString(CultureInfo.InvariantCulture) + "_rotation.joral")).ToArray());
+        _rotations = LocationProgress.RotationTable(contentRoot);
     }
 
     public bool Rotates(int location) => _locations.Int(location, "chance") > 0;

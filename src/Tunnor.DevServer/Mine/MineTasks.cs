@@ -19,7 +19,6 @@ public static class MineTasks
         var locations = new LocationProgress(server.ContentRoot);
         var passives = new PassiveBonuses(server.ContentRoot);
         var entry = new MineEntry(server.ContentRoot);
-        var cellsToDig = new MineProgress(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -44,7 +43,7 @@ public static class MineTasks
             if (locations.Cooldown(location) > 0 && locations.Completed(p.Profile, location))
             {
                 // the cooldown is over: a fresh mine
-                LocationProgress.NextCycle(p.Profile, location);
+                locations.NextCycle(p.Profile, p.PlayerId, location);
                 Forget(mine, location);
             }
             if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
@@ -115,11 +114,14 @@ public static class MineTasks
             int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
             var drag = (state["drags"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(d => MineFloors.Int(d[FloorEntry.COLUMN]) == column && MineFloors.Int(d[FloorEntry.ROW]) == row);
             int cost = drag == null ? 0 : Math.Max(0, draggables.Int(MineFloors.Int(drag[FloorEntry.DEF_ID]), "stamina"));
+            // the hero handles an object it can walk up to (its cell is dug and joined to the hero's, as a beacon's piece)
+            if (drag != null && !new FloorCells(state).Reached(column, row)) { Refuse(answer, "the hero cannot reach the object"); return; }
             if (cost > MineFloors.Int(p.Profile["stamina"])) { Refuse(answer, "insufficient stamina"); return; }
-            if (!FloorActions.Drag(state, column, row, task[TaskFields.DIRECTION]?.InnerText)) { Refuse(answer, "no object to drag there"); return; }
+            if (!FloorActions.Drag(state, column, row, task[TaskFields.DIRECTION]?.InnerText)) { Refuse(answer, "no object to drag there, or no free cell to move it to"); return; }
             PlayerEnergy.Spend(p.Profile, cost);
         };
-        onFloor(TaskNames.MANIPULATE_OBJECT, (m, s, t) => FloorActions.Turn(s, Int(t, TaskFields.COLUMN), Int(t, TaskFields.ROW), t[TaskFields.DIRECTION]?.InnerText), "no object to turn there");
+        onFloor(TaskNames.MANIPULATE_OBJECT, (m, s, t) => new FloorCells(s).Reached(Int(t, TaskFields.COLUMN), Int(t, TaskFields.ROW))
+            && FloorActions.Turn(s, Int(t, TaskFields.COLUMN), Int(t, TaskFields.ROW), t[TaskFields.DIRECTION]?.InnerText), "no object to turn within reach");
         // an NPC picked up pays its tokens ("pick_token" and "pick_amount" of the npcs table) as the client pays them, once:
         // it leaves the floor with the same task
         var npcs = Tables.JoralTable.Of(server.ContentRoot, "npcs");
@@ -180,8 +182,9 @@ public static class MineTasks
         server.TaskHandlers[TaskNames.LEAVE_MINE] = (p, task, answer) =>
         {
             var mine = of(p);
-            if (mine.Mine < 1 || Int(task, TaskFields.LOC_ID) != mine.Mine || Int(task, TaskFields.LEVEL) != mine.Floor) return;
-            if (State(floors, mine, mine.Floor) is not { } state) return;
+            // only the mine and floor the hero is on can be left
+            if (mine.Mine < 1 || Int(task, TaskFields.LOC_ID) != mine.Mine || Int(task, TaskFields.LEVEL) != mine.Floor) { Refuse(answer, "the hero is not on that floor"); return; }
+            if (State(floors, mine, mine.Floor) is not { } state) { Refuse(answer, "not in a mine"); return; }
             // the next entry puts the hero back where it left
             // only on a dug cell the hero can walk to
             if (!FloorCells.MoveHero(state, Int(task, TaskFields.CUR_COLUMN), Int(task, TaskFields.CUR_ROW))) Refuse(answer, "the hero cannot stand there");
@@ -190,14 +193,11 @@ public static class MineTasks
         {
             int location = Int(task, TaskFields.LOC_ID);
             if (!locations.Refreshable(location)) { Refuse(answer, "location does not refresh"); return; }
-            // the refresh is offered only for a cleared location: a second one (a double tap) would pay again and forget its new
-            // digs (a rotating mine counts as cleared from its smallest level's cells, as the game may have entered that one)
-            int fewest = cellsToDig.CellsToDig(location);
-            bool cleared = locations.Completed(p.Profile, location)
-                || (fewest > 0 && LocationProgress.Entry(p.Profile, location) is { } dug && MineFloors.Int(dug["prog"]) >= fewest);
-            if (!cleared) { Refuse(answer, "the location is not cleared"); return; }
+            // the refresh is offered only for a cleared location (a rotating one on the level it is on): a second one (a double
+            // tap) would pay again and forget its new digs
+            if (!locations.Completed(p.Profile, location)) { Refuse(answer, "the location is not cleared"); return; }
             if (!locations.PayRefresh(p.Profile, location)) { Refuse(answer, "not enough gems"); return; }
-            LocationProgress.NextCycle(p.Profile, location);
+            locations.NextCycle(p.Profile, p.PlayerId, location);
             Forget(of(p), location);
         };
         server.Wrap(TaskNames.MINE, Scripts.TaskLayers.MINE_DIG, dig => (p, task, answer) =>
@@ -219,7 +219,7 @@ public static class MineTasks
             experience.addExperience(p.Profile, experienceBonus);
             FloorCells.MoveHero(state, Int(task, TaskFields.CUR_COLUMN), Int(task, TaskFields.CUR_ROW));
             beacons(p, mine, state).Dug(column, row);
-            locations.Dug(p.Profile, mine.Mine, server.UnixTime, experience);
+            locations.Dug(p.Profile, p.PlayerId, mine.Mine, server.UnixTime, experience);
             dig?.Invoke(p, task, answer);
         });
 

@@ -5,18 +5,11 @@ using Tunnor.DevServer.Tables;
 namespace Tunnor.DevServer.Quests;
 
 /// <summary>
-/// What the story events' tasks (cooking, crafting) read of a player's stories: whether a mine is completed, and the
-/// running story of the profile's "events" records that carries an event of their table.
+/// What the story events' tasks (cooking, crafting) read of a player's stories: the running story of the profile's
+/// "events" records that carries an event of their table.
 /// </summary>
 internal static class EventStories
 {
-    /// <summary>A mine is completed when the player's "loc_prog" record reaches its "progress" cells (a mine without cells never is).</summary>
-    public static bool LocationCompleted(JoralTable locations, JsonObject profile, int location)
-    {
-        int cells = locations.Int(location, "progress");
-        return cells > 0 && Json.Entries(profile["loc_prog"]).Any(e => ProfileRewards.Int(e["id"]) == location && ProfileRewards.Int(e["prog"]) >= cells);
-    }
-
     /// <summary>
     /// The first story of the profile running at <paramref name="now"/> whose <paramref name="eventField"/> names a row of
     /// <paramref name="events"/>: its id, that event, its start and its end.

@@ -12,14 +12,14 @@ public static class TaskRules
     private static readonly Dictionary<string, string> Rules = new(StringComparer.Ordinal)
     {
         [TaskNames.ENTER_MINE] = "the location is known, a button of the game leads there (no desktop or test location, its story running, open by the map's lock rule unless it is the last mine, a running kitchen's or contract's; any for a tester), not cooling down after it was cleared and not a mine of the crafting event in its locked last 48 hours",
-        [TaskNames.LEAVE_MINE] = "the hero stays only on a cell it can walk to",
+        [TaskNames.LEAVE_MINE] = "the mine and floor the hero is on; the hero stays only on a cell it can walk to",
         [TaskNames.CHANGE_LEVEL] = "the way's cell is walkable from the hero",
         [TaskNames.GET_FLOOR_DATA] = "the floor of a location the player is in",
         ["mine"] = "the cell is on the floor, revealed, undug and beside a walkable cell; its energy cost is paid; a video id only on a mine's last cell",
         [TaskNames.USE_BEACON] = "the piece is dug, within reach and paid in tokens by its switching type",
         [TaskNames.USE_CONTRACT_BEACON] = "the contract beacon is dug, within reach and its contract runs",
         [TaskNames.USE_TELEPORT] = "used from a cell the hero can walk to",
-        [TaskNames.DRAG_OBJECT] = "the object is within reach and its energy cost paid",
+        [TaskNames.DRAG_OBJECT] = "the object is within reach, moves onto a dug cell without another object, and its energy cost paid",
         [TaskNames.MANIPULATE_OBJECT] = "the object is within reach",
         [TaskNames.PICK_NPC] = "an NPC stands on the cell; its tokens are paid as it leaves the floor, once",
         [TaskNames.PICK_CHILD] = "a lost child stands on the cell; its energy and drops are paid as it leaves the floor, once",

@@ -31,9 +31,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
     private readonly Mine.LocationProgress _locations = new(contentRoot);
 
     /// <summary>Whether the player's current mine stands completed (read before a "mine" task, to see the task complete it).</summary>
-    // read on a copy: looking an entry up files the progress list into the profile, and a refused task must leave it as it was
-    public bool MineCompleted(JsonObject profile) =>
-        profile["loc_prog"] is { } progress && _locations.Completed(new JsonObject { ["loc_prog"] = progress.DeepClone() }, ProfileRewards.Int(profile["loc_id"]));
+    public bool MineCompleted(JsonObject profile) => _locations.Completed(profile, ProfileRewards.Int(profile["loc_id"]));
 
     /// <summary>The tasks whose video pays the energy of a pool entry drawn from the client's seed.</summary>
     public static readonly IReadOnlySet<string> EnergyDraws = new HashSet<string> { TaskNames.SCHEDULE_NO_ENERGY_VIDEO_REWARD };

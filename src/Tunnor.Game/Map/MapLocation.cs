@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Common.Map;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
@@ -121,14 +122,16 @@ public class MapLocation
     public int rotatedLevel => _rotatedLevel;
 
     /// <summary>The cell count on a rotation level: the last rotation row of that level, else the row's progress.</summary>
-    public virtual int getAllTilesForLevel(int level)
+    public virtual int getAllTilesForLevel(int level) => LocationLevels.tilesForLevel(_progress, _totalChance, rotationRows(), level);
+
+    /// <summary>The rotation rows the location lists, in their order (none without a list).</summary>
+    private List<RotationRow>? rotationRows()
     {
         var keys = _locations?.getRotationKeys(def_id);
-        if (!isRotable() || keys == null || keys.Count == 0) return _progress;
-        int result = _progress;
-        foreach (int r in keys)
-            if (_locations!.getRotationLevel(r) == level) result = _locations.getRotationProgress(r);
-        return result;
+        if (keys == null) return null;
+        var rows = new List<RotationRow>(keys.Count);
+        foreach (int r in keys) rows.Add(new RotationRow(_locations!.getRotationLevel(r), _locations.getRotationProgress(r), _locations.getRotationChance(r)));
+        return rows;
     }
 
     public virtual double remainingRefreshTime() => refreshTime - _serverTime();
@@ -159,22 +162,12 @@ public class MapLocation
     /// <summary>The rotation level drawn from the player's seed and the refresh count (level 1 when none can be drawn).</summary>
     public virtual int calculateRandomLevel(int index)
     {
-        var keys = _locations?.getRotationKeys(def_id);
-        int total = Math.Max(_totalChance, 1);
-        double key = index + Session.uid_rnd + def_id * 100;
-        int r = (int)(CustomRandom.RND(key) % total) + 1;
-        int sum = 0;
-        if (keys != null)
-            foreach (int k in keys)
-            {
-                sum += _locations!.getRotationChance(k);
-                if (sum < r) continue;
-                int level = _locations.getRotationLevel(k);
-                if (level != 0) return level;
-                break;
-            }
+        var rows = rotationRows();
+        int r = LocationLevels.roll(index, Session.uid_rnd, def_id, _totalChance);
+        int level = LocationLevels.levelForRoll(r, rows);
+        if (level != 0) return level;
         // a table fault the player can play through: reported without stopping the game
-        if (keys is { Count: 0 }) TunnorError.warning("MapLocation", "No rotation keys! id:" + def_id, false);
+        if (rows is { Count: 0 }) TunnorError.warning("MapLocation", "No rotation keys! id:" + def_id, false);
         TunnorError.warning("MapLocation", "Location rotation failed! id:" + def_id + " Chances: " + r + "/" + _totalChance, false);
         return 1;
     }

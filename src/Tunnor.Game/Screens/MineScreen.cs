@@ -500,7 +500,9 @@ public partial class MineScreen : TitledScreen
         unsubscribeShownListeners();
         _TESTER_mass_dig_active = false;
         var data = _mineLoader?.getMineData();
-        (_core?.getDataManager() as DataManager)?.leaveMine(getMineId(), _mineLoader?.getFloorId() ?? 0, _hero?.column ?? data?.curColumn ?? 0, _hero?.row ?? data?.curRow ?? 0);
+        // only a floor this show entered is left: a show sent on to the map (a location cooling down) entered none, and
+        // the mine it names is not the one the server has the hero in
+        if (_clear) (_core?.getDataManager() as DataManager)?.leaveMine(getMineId(), _mineLoader?.getFloorId() ?? 0, _hero?.column ?? data?.curColumn ?? 0, _hero?.row ?? data?.curRow ?? 0);
         if (_clear) _mineRenderer?.clear();
         removeTileFinderButton();
         _core?.getMineCamera()?.disable();
