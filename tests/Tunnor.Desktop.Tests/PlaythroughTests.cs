@@ -120,6 +120,19 @@ public class PlaythroughTests
     }
 
     /// <summary>
+    /// A player whose every tap is doubled: a switch tapped twice is back as it was and a popup opened twice closes again
+    /// by its backdrop, so after a doubled tap that undid itself the player taps the same element again once; the
+    /// effects stay off and every step passes, each credit once.
+    /// </summary>
+    [Fact]
+    public void A_player_who_doubles_every_tap_taps_again_once_and_plays_every_step()
+    {
+        var hasty = Play(null, "--double-taps", "1");
+        Assert.Matches(@"playthrough: play: 41 steps passed, [1-9][0-9]{2,} taps doubled", hasty.Output);
+        Assert.Contains("playthrough: restart: passed \"the settings are as before the restart\"", hasty.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
     /// A rule broken on purpose fails the step that must catch it, named: the server completing a quest step without its
     /// objectives at the first dig, and the game or the server crediting a claimed collection twice (the server's double
     /// credit is found by holding the step's stored changes against the sample tables).
