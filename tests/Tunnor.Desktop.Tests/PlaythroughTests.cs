@@ -120,6 +120,56 @@ public class PlaythroughTests
     }
 
     /// <summary>
+    /// Half the taps doubled and half the answers spoiled, with a seed whose doubled claim of the first level-up lands on
+    /// the mine and digs on its own: the energy left no longer pays for the mine's remaining digs at the nearest cells'
+    /// price, and the player finishes the mine by its cheapest cells instead of running out of energy.
+    /// </summary>
+    [Fact]
+    public void A_hasty_player_short_of_energy_finishes_the_first_mine_by_its_cheapest_cells()
+    {
+        var hasty = Play("0.5", "--seed", "20262236", "--double-taps", "0.5");
+        Assert.Contains("playthrough: play: passed \"dig until the mine is finished and take its rewards\"", hasty.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A player whose every tap is doubled: a switch tapped twice is back as it was and a popup opened twice closes again
+    /// by its backdrop, so after a doubled tap that undid itself the player taps the same element again once; the
+    /// effects stay off and every step passes, each credit once.
+    /// </summary>
+    [Fact]
+    public void A_player_who_doubles_every_tap_taps_again_once_and_plays_every_step()
+    {
+        var hasty = Play(null, "--double-taps", "1");
+        Assert.Matches(@"playthrough: play: 41 steps passed, [1-9][0-9]{2,} taps doubled", hasty.Output);
+        Assert.Contains("playthrough: restart: passed \"the settings are as before the restart\"", hasty.Output, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// The first run asked for on its own with "--kills" runs in a process of its own and is killed at its moments as in
+    /// the whole run (its table download, a step drawn from the seed, the purchase once the server applied it), each time
+    /// going on from the same folders, and passes.
+    /// </summary>
+    [Fact]
+    public void The_first_run_asked_for_on_its_own_is_killed_at_its_moments_and_plays_every_step()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = DesktopApp.Run(PlayLimit, "--playthrough", "--headless", "--data-dir", dir, "--phase", "play", "--kills");
+            Assert.True(code == 0, "the playthrough failed:\n" + Tail(output) + MateLog(dir));
+            Assert.Contains("playthrough: play: the game was killed (kill -9) during the table download; it starts again on the same folders", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: the game was killed (kill -9) after the step \"cook a round of soup at the cooking event\" (drawn from the seed); it starts again on the same folders", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: the game was killed (kill -9) between the tap on a purchase and the server's answer; it starts again on the same folders", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: the purchase killed on its way reached the server: it is not made again", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: 41 steps passed", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>
     /// A rule broken on purpose fails the step that must catch it, named: the server completing a quest step without its
     /// objectives at the first dig, and the game or the server crediting a claimed collection twice (the server's double
     /// credit is found by holding the step's stored changes against the sample tables).

@@ -112,25 +112,40 @@ public static class PlaythroughProgram
         {
             if (options.Phase == "next-day" && forwardNextDay) view.Forward(PlaythroughOptions.NextDaySeconds);
             if (options.Phase == "fair-end" && forwardNextDay) view.Forward(PlaythroughOptions.FairEndSeconds);
+            // a phase asked for on its own is killed as in the whole run: from here, in a process of its own (a phase
+            // this run started plays in this process, and its starter kills it)
+            if (options.Kills && forwardNextDay && KillMoments(options.Phase, options.Seed).Length > 0)
+                return RunKilled(args, options.Phase, options, server, KillMoments(options.Phase, options.Seed));
             return RunPhase(args, options, options.Phase, server);
         }
-        // the first run is killed during its table download and in the middle of a purchase
-        // beside them, in each of the first two runs, once after a step drawn from the seed among those a new start goes
-        // on from; the run after the restart is killed while digs are on their way too
-        int first = options.Kills ? RunKilled(args, "play", options, server, KILL_TABLES, RandomKill("play", options.Seed)!, KILL_PURCHASE) : RunPhase(args, options, "play", server);
+        int first = options.Kills ? RunKilled(args, "play", options, server, KillMoments("play", options.Seed)) : RunPhase(args, options, "play", server);
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        int second = options.Kills ? RunKilled(args, "restart", options, server, RestartKills(options.Seed)) : RunChild(args, "restart", options, server);
+        int second = options.Kills ? RunKilled(args, "restart", options, server, KillMoments("restart", options.Seed)) : RunChild(args, "restart", options, server);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
         view.Forward(PlaythroughOptions.NextDaySeconds);
-        // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
-        int third = options.Kills ? RunKilled(args, "next-day", options, server, KILL_START_UP, KILL_CLAIM) : RunChild(args, "next-day", options, server);
+        int third = options.Kills ? RunKilled(args, "next-day", options, server, KillMoments("next-day", options.Seed)) : RunChild(args, "next-day", options, server);
         if (third != 0) return third;
         Say("playthrough: the server's clock moves into the crafting fair's last two days and the game starts again");
         view.Forward(PlaythroughOptions.FairEndSeconds - PlaythroughOptions.NextDaySeconds);
         return RunChild(args, "fair-end", options, server);
     }
+
+    /// <summary>
+    /// The moments "--kills" kills a phase at, in the order they come. The first run is killed during its table download
+    /// and in the middle of a purchase, beside them, in each of the first two runs, once after a step drawn from the seed
+    /// among those a new start goes on from; the run after the restart is killed while digs are on their way too; the run
+    /// a day later at a frame of its start-up drawn from the seed and when the game says its claim is in flight. The run
+    /// in the fair's last days is not killed.
+    /// </summary>
+    public static string[] KillMoments(string phase, int seed) => phase switch
+    {
+        "play" => new[] { KILL_TABLES, RandomKill("play", seed)!, KILL_PURCHASE },
+        "restart" => RestartKills(seed),
+        "next-day" => new[] { KILL_START_UP, KILL_CLAIM },
+        _ => Array.Empty<string>(),
+    };
 
     /// <summary>
     /// Runs a phase in a process of its own, killed (kill -9) once at each of <paramref name="moments"/> in turn as it

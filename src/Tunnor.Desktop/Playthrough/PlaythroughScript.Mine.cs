@@ -212,6 +212,10 @@ public sealed partial class PlaythroughScript
             || skin is Tunnor.Game.Assets.Skins.AssetSkin { isLoading: true } || t.Id == "loading_big")
         .Select(card => card.getChildByName("rewardAmount", true)?.model ?? "?").ToList();
 
+    /// <summary>Whether the energy falls short of the digs the shown mine still needs to be finished, each at the cell's price.</summary>
+    private bool ShortOfEnergy(MineTile cell) =>
+        mineScreen?.mineLoader is { } floor && energy < (floor.getProgressMax() - floor.getProgress(false)) * cell.getStaminaCost();
+
     private IEnumerable<PlayWait> DigUntilTheMineIsFinished()
     {
         for (int i = 0; i < 120 && !mineFinishedQueued; i++)
@@ -219,8 +223,11 @@ public sealed partial class PlaythroughScript
             foreach (var w in ClaimLevelUps()) yield return w;
             if (mineFinishedQueued) break;
             if (popup is NoenergyPopup) throw new PlaythroughFailedException("the energy ran out before the mine was finished; " + FloorText());
-            // a player short of energy digs what the energy still pays for
-            var cell = NextCell(affordable: true) ?? NextCell() ?? throw new PlaythroughFailedException("no cell left to dig and the mine is not finished; " + FloorText());
+            // a player digs the nearest cell the energy pays for; one whose energy would not pay for the digs the mine
+            // still needs at that cell's price (a doubled tap may have dug on its own) digs the cheapest cells first
+            var nearest = NextCell(affordable: true);
+            var cell = (nearest != null && ShortOfEnergy(nearest) ? CheapestCell() : null) ?? nearest ?? NextCell()
+                ?? throw new PlaythroughFailedException("no cell left to dig and the mine is not finished; " + FloorText());
             bool enough = energy >= cell.getStaminaCost();
             foreach (var w in TapAt(CellPoint(cell))) yield return w;
             if (!enough)

@@ -17,7 +17,10 @@ public sealed partial class PlaythroughScript
         ? string.Join(" ", q.getObjectives().Select(o => $"{o.def_id}:{o.progress}/{o.amount}{(o.done ? " done" : "")}"))
         : quests.isQuestFinished(SECOND_QUEST) ? "finished" : "not active";
 
-    /// <summary>The cheapest undug cell beside ground the hero reaches that the energy pays for (the first in reading order among equals), or null.</summary>
+    /// <summary>
+    /// The cheapest undug cell beside ground the hero reaches that the energy pays for (the first in reading order among
+    /// equals), or null. A cell an NPC stands on is no dig: a tap there talks to the NPC.
+    /// </summary>
     private MineTile? CheapestCell()
     {
         var floor = mineScreen?.mineLoader;
@@ -27,7 +30,7 @@ public sealed partial class PlaythroughScript
             for (int x = 0; x < floor.getMineWidth(); x++)
             {
                 var c = floor.getTileAt(x, y);
-                if (c == null || !c.visible || !c.isBreakable() || c.getStaminaCost() > energy) continue;
+                if (c == null || !c.visible || !c.isBreakable() || c.isNpc() || c.getStaminaCost() > energy) continue;
                 bool beside = new[] { (0, -1), (-1, 0), (1, 0), (0, 1) }.Any(d => floor.getTileAt(x + d.Item1, y + d.Item2) is { } n && n.isWalkable());
                 if (!beside || (best != null && best.getStaminaCost() <= c.getStaminaCost())) continue;
                 if (Tappable(c)) best = c;

@@ -144,9 +144,15 @@ public sealed partial class PlaythroughScript
     /// <summary>Draws which taps "--double-taps" doubles, from the run's seed.</summary>
     private Random? _doubleTaps;
 
+    /// <summary>The element whose last tap was doubled, while no other named element has been tapped since.</summary>
+    private string? _doubledLast;
+
     /// <summary>
     /// Presses and releases the named element, as a tap; with "--double-taps RATE" that share of the taps is a double
-    /// tap (a second press on the same point three frames after the first release), as a hasty player's.
+    /// tap (a second press on the same point three frames after the first release), as a hasty player's. The tap that
+    /// follows a doubled one on the same element is single: a player who saw a hasty tap undo itself (a switch back on,
+    /// a popup closed again by its backdrop) taps again with care, so that even a player whose every tap would be
+    /// doubled gets there.
     /// </summary>
     private IEnumerable<PlayWait> Tap(string name)
     {
@@ -158,10 +164,13 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.Frame(3);
         _gui.Pointer.Down = false;
         yield return PlayWait.Frame(3);
-        if (_options.DoubleTapRate <= 0) yield break;
+        bool careful = _doubledLast == name;
+        _doubledLast = null;
+        if (_options.DoubleTapRate <= 0 || careful) yield break;
         _doubleTaps ??= new Random(_options.Seed);
         if (_doubleTaps.NextDouble() >= _options.DoubleTapRate) yield break;
         DoubledTaps++;
+        _doubledLast = name;
         _gui.Pointer.Down = true;
         yield return PlayWait.Frame(3);
         _gui.Pointer.Down = false;

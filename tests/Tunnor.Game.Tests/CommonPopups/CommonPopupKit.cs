@@ -30,6 +30,11 @@ public sealed class PopupTestCore : SceneCore
 
     public override TutorialManager? getTutorialManager() => tutorial;
 
+    /// <summary>The data manager, when a test gives one (none by default).</summary>
+    public Tunnor.Game.Backend.IDataManager? data;
+
+    public override Tunnor.Game.Backend.IDataManager? getDataManager() => data ?? base.getDataManager();
+
     /// <summary>The clip registry, when a test gives one.</summary>
     public Tunnor.Game.Game.Managers.Spines.SpineManager? spines;
 

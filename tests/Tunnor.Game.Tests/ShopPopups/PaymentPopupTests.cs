@@ -95,12 +95,18 @@ public sealed class PaymentPopupTests : CommonPopupTest
     }
 
     [Theory]
-    [InlineData(1, 50, 70, 0)]      // bonus due: 50 plus the 20 credited, bonus cleared
-    [InlineData(0, 50, 20, 0)]      // bonus already taken
-    [InlineData(1, "x", 20, 1)]     // an amount that is no number adds nothing and leaves the bonus
-    [InlineData(1, -5, 20, 1)]
-    public void The_linking_bonus_is_added_once(int due, object amount, int expectedGems, int bonusAfter)
+    // bonus state, the data's amount → gems held after two collects, bonus state after, confirmations sent to the server
+    [InlineData(1, 50, 70, 0, 1)]      // bonus due: 50 plus the 20 credited, bonus cleared, confirmed once
+    [InlineData(0, 50, 20, 0, 0)]      // bonus already taken
+    [InlineData(2, 50, 20, 2, 0)]      // a state other than due grants nothing
+    [InlineData(1, 1, 21, 0, 1)]       // the smallest amount is granted
+    [InlineData(1, 0, 20, 1, 0)]       // no amount adds nothing and leaves the bonus
+    [InlineData(1, "x", 20, 1, 0)]     // an amount that is no number adds nothing and leaves the bonus
+    [InlineData(1, -5, 20, 1, 0)]
+    public void The_linking_bonus_is_added_and_confirmed_to_the_server_once(int due, object amount, int expectedGems, int bonusAfter, int confirmations)
     {
+        var dm = new Tunnor.Game.Tests.Marketing.TaskRecordingDataManager();
+        core.data = dm;
         core.setPairedAccountBonus(due);
         core.gemsFromPayments = 20;
         var data = new Dictionary<string, object?> { [PaymentPopup.LINK_ACCOUNT] = amount };
@@ -109,6 +115,8 @@ public sealed class PaymentPopupTests : CommonPopupTest
         popup.onBtnGem();
         Assert.Equal(expectedGems, gems());
         Assert.Equal(bonusAfter, core.getPairedAccountBonus());
+        Assert.Equal(Enumerable.Repeat("confirm_paired_account_bonus", confirmations), dm.tasks);
+        Assert.Equal(confirmations == 1, popup.granted);
         Assert.False(popups.isPopup(typeof(PaymentPopup)));
         core.setPairedAccountBonus(0);
     }
