@@ -481,6 +481,26 @@ public sealed class QuestJournalTests : QuestScreensKit
 
     private static int questOf(Tunnor.Platform.Gui.GuiElement card) => Tunnor.Game.Screens.DataFields.getInt(card.userData, "quest_id");
 
+    [Theory]
+    // the listed quests, the card looked at once the other one is tapped, the colour its frame takes
+    [InlineData(new[] { 3, 7 }, 3, "main")]       // a main quest: gold
+    [InlineData(new[] { 4, 7 }, 4, "main")]       // the father's quest: gold as well
+    [InlineData(new[] { 3, 7 }, 7, "side")]       // a side quest: blue
+    [InlineData(new[] { 3, 11 }, 11, "event")]    // a story's side quest: red
+    public void A_card_no_longer_selected_takes_the_colour_of_its_quest_s_kind(int[] active, int looked, string kind)
+    {
+        open();
+        var screen = journalWith(active);
+        var card = screen.elements.First(e => e.visible && questOf(e) == looked);
+        var other = screen.elements.First(e => e.visible && questOf(e) == active.First(q => q != looked));
+        screen.cardMouseUp_handler(release(card));
+        screen.cardMouseUp_handler(release(other));
+        var expected = kind switch { "main" => QuestColors.MAIN, "side" => QuestColors.SIDE, _ => QuestColors.EVENT };
+        var skin = el(card, "border").skin!;
+        Assert.Equal(expected.Select(v => (float)v).Take(3).ToArray(), new[] { skin.red, skin.green, skin.blue });
+        Assert.Equal(questOf(other), screen.selected);
+    }
+
     [Fact]
     public void The_journal_shows_its_title_and_its_back_button_on_the_interface_camera()
     {
