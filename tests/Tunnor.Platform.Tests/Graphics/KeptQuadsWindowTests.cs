@@ -17,6 +17,17 @@ public sealed class KeptQuadsWindowTests
         return px;
     }
 
+    /// <summary>Runs one frame of the host and gives its captured batches and quads (the lines after the header).</summary>
+    private static string[] CapturedFrame(MonoGameHost host, string data, int n)
+    {
+        var renderer = host.MonoGameGraphics!.Batcher;
+        renderer.CaptureFrame = true;
+        host.Game.RunOneFrame();
+        string file = Path.Combine(data, $"frame{n}.txt");
+        renderer.WriteCapture(file, 0);
+        return File.ReadAllLines(file).Skip(4).ToArray();
+    }
+
     [DisplayFact]
     public void Kept_quads_drawn_again_fill_the_same_batches_in_the_same_order_as_the_first_draw()
     {
@@ -61,14 +72,7 @@ public sealed class KeptQuadsWindowTests
             for (int i = 0; i < 48; i++) Put("dot " + i, 10 + i * 9, 185, 4, 4, new GuiTextureSkin { texture = badge, autoSize = false });
             Put("late", 300, 150, 20, 10, new GuiTextureSkin { texture = frame, autoSize = false });
             var renderer = host.MonoGameGraphics!.Batcher;
-            string[] Frame(int n)
-            {
-                renderer.CaptureFrame = true;
-                host.Game.RunOneFrame();
-                string file = Path.Combine(data, $"frame{n}.txt");
-                renderer.WriteCapture(file, 0);
-                return File.ReadAllLines(file).Skip(4).ToArray();
-            }
+            string[] Frame(int n) => CapturedFrame(host, data, n);
             var first = Frame(1);
             // The panels' 36 quads and the piece between the badges, the badges and dots, then the corners and the late
             // piece in a batch of their own.
@@ -142,14 +146,7 @@ public sealed class KeptQuadsWindowTests
                 });
             }
             var renderer = host.MonoGameGraphics!.Batcher;
-            string[] Frame(int n)
-            {
-                renderer.CaptureFrame = true;
-                host.Game.RunOneFrame();
-                string file = Path.Combine(data, $"frame{n}.txt");
-                renderer.WriteCapture(file, 0);
-                return File.ReadAllLines(file).Skip(4).ToArray();
-            }
+            string[] Frame(int n) => CapturedFrame(host, data, n);
             var first = Frame(1);
             int whole = renderer.RunsStagedWhole;
             // Frame 2 draws each skin from its record, later frames the whole GUI from its record.
@@ -186,15 +183,7 @@ public sealed class KeptQuadsWindowTests
             card.addChild(Box("dot", 10, 10, 20, 20));
             gui.AddView(panel);
             gui.AddView(Box("beside", 300, 10, 60, 60));
-            var renderer = host.MonoGameGraphics!.Batcher;
-            string[] Frame(int n)
-            {
-                renderer.CaptureFrame = true;
-                host.Game.RunOneFrame();
-                string file = Path.Combine(data, $"frame{n}.txt");
-                renderer.WriteCapture(file, 0);
-                return File.ReadAllLines(file).Skip(4).ToArray();
-            }
+            string[] Frame(int n) => CapturedFrame(host, data, n);
             var first = Frame(1);
             // The panel and the box beside it (clear of the card) unclipped, then the card and the dot clipped to the panel.
             Assert.Equal(new[] { $"texture 0 {wide} 40", "batch 0 normal 0 2 0", "batch 0 normal 1 2 0" },
