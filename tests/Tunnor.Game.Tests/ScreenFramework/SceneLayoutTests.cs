@@ -1170,6 +1170,14 @@ public sealed class SceneLayoutTests : FoundationTest
     {
         loadSampleTexts(lang);
         run(nameof(Tunnor.Game.Screens.Popup.NewTunnorSkinPopup));
+        // the outfit's picture is read on a worker: it gets a few seconds more
+        bool drawn() => host.LastFrameDraws.Any(d => d.Text == null && d.TextureId.StartsWith("skin_", StringComparison.Ordinal));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!drawn() && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
         var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("text1_txt", true) != null);
         var asset = root.getChildByName("asset", true)!;
         var text = root.getChildByName("text1_txt", true)!;
