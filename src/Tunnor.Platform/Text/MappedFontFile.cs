@@ -59,7 +59,7 @@ internal sealed unsafe class MappedFontFile : IFontSource
 
     private readonly Microsoft.Win32.SafeHandles.SafeFileHandle? _file;
     private readonly bool[]? _filled;
-    private readonly OwnedBytes? _owned;
+    private byte* _owned;
     private GCHandle _pinned;
     private readonly byte* _data;
     private readonly int _length;
@@ -79,8 +79,8 @@ internal sealed unsafe class MappedFontFile : IFontSource
             if (length == 0) throw new FormatException("the file is empty");
             if (length > int.MaxValue) throw new FormatException("the file is too large for a font");
             // Not zeroed: each page is written whole before anything reads it, and pages never read are never touched.
-            _owned = new OwnedBytes((nuint)length);
-            _data = _owned.Pointer;
+            _owned = (byte*)NativeMemory.Alloc((nuint)length);
+            _data = _owned;
             _length = (int)length;
             _filled = new bool[(length + PageSize - 1) / PageSize];
             // The parser trusts every count and offset: reading past the data would fault, so the file is
@@ -130,7 +130,7 @@ internal sealed unsafe class MappedFontFile : IFontSource
     /// </summary>
     private void Fill(long offset, long count)
     {
-        if (_filled == null || _file == null || _owned == null || _owned.IsClosed) return;
+        if (_filled == null || _file == null || _owned == null) return;
         long start = Math.Max(0, offset), end = Math.Min(_length, offset + Math.Max(0, count));
         if (start >= end) return;
         for (long page = start / PageSize, last = (end - 1) / PageSize; page <= last; page++)
@@ -139,7 +139,7 @@ internal sealed unsafe class MappedFontFile : IFontSource
             long first = page;
             while (page < last && !_filled[page + 1]) page++;
             long from = first * PageSize, to = Math.Min(_length, (page + 1) * PageSize);
-            var target = new Span<byte>(_data + from, (int)(to - from));
+            var target = new Span<byte>(_owned + from, (int)(to - from));
             int read = 0;
             try
             {
@@ -251,26 +251,11 @@ internal sealed unsafe class MappedFontFile : IFontSource
     {
         _font = null;
         _file?.Dispose();
-        _owned?.Dispose();
-        if (_pinned.IsAllocated) _pinned.Free();
-    }
-
-    /// <summary>
-    /// The memory the file is read into, given back when the font is disposed or, when it is dropped undisposed (a
-    /// font system nobody disposes), when it is collected.
-    /// </summary>
-    private sealed class OwnedBytes : SafeHandle
-    {
-        public OwnedBytes(nuint length) : base(IntPtr.Zero, true) => SetHandle((IntPtr)NativeMemory.Alloc(length));
-
-        public byte* Pointer => (byte*)handle;
-
-        public override bool IsInvalid => handle == IntPtr.Zero;
-
-        protected override bool ReleaseHandle()
+        if (_owned != null)
         {
-            NativeMemory.Free((void*)handle);
-            return true;
+            NativeMemory.Free(_owned);
+            _owned = null;
         }
+        if (_pinned.IsAllocated) _pinned.Free();
     }
 }
