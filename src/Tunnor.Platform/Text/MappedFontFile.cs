@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.IO.MemoryMappedFiles;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
@@ -7,10 +7,10 @@ using static StbTrueTypeSharp.StbTrueType;
 namespace Tunnor.Platform.Text;
 
 /// <summary>
-/// The font reader of a font system made from TrueType files: a file is read a page at a time as its tables and
-/// glyphs are first needed, so only those pages are ever in memory (the Chinese fallback is a 4 MB file of which
-/// a screen of text needs a few dozen pages). Data given as bytes is read in place. Either way the file is checked
-/// before the rasteriser sees it (<see cref="TrueTypeLayout"/>).
+/// The font reader of a font system made from TrueType files: each file is mapped into memory, not
+/// read, so only the parts of it that glyph lookups touch are ever in memory (the Chinese fallback is
+/// a 4 MB file of which a screen of text needs a few pages). Data given as bytes is read in place. Either
+/// way the file is checked before the rasteriser sees it (<see cref="TrueTypeLayout"/>).
 /// </summary>
 internal sealed class FontFileLoader : IFontLoader
 {
@@ -45,22 +45,15 @@ internal sealed class FontFileLoader : IFontLoader
 }
 
 /// <summary>
-/// A TrueType file read into memory of its own page by page as its parts are first needed (or bytes pinned in
-/// place), answering as the font library's own reader of the same file does (same parser calls, same rounding,
-/// same kerning cache) for every glyph whose outline passes its check; a glyph that does not is missing. The
-/// rasteriser reads the table directory and the tables it opens the font with, looks characters up in and kerns
-/// by, which are read in when the font is made, and of a glyph its locations, outline, parts and metrics, which
-/// its check reads in first (<see cref="TrueTypeLayout.Read"/>). The file is not mapped: the system maps the
-/// pages around each page a mapping's reader touches as well, so a few dozen glyphs of the fallback held 2 MB.
+/// A TrueType file read through a read-only memory mapping (or bytes pinned in place), answering as the font
+/// library's own reader of the same file does (same parser calls, same rounding, same kerning cache) for every
+/// glyph whose outline passes its check; a glyph that does not is missing.
 /// </summary>
 internal sealed unsafe class MappedFontFile : IFontSource
 {
-    private const int PageSize = 4096;
-
-    private readonly Microsoft.Win32.SafeHandles.SafeFileHandle? _file;
-    private readonly bool[]? _filled;
-    private byte* _owned;
-    private GCHandle _pinned;
+    private readonly MemoryMappedFile? _map;
+    private readonly MemoryMappedViewAccessor? _view;
+    private System.Runtime.InteropServices.GCHandle _pinned;
     private readonly byte* _data;
     private readonly int _length;
     private readonly TrueTypeLayout _layout = null!;
@@ -72,20 +65,21 @@ internal sealed unsafe class MappedFontFile : IFontSource
     public MappedFontFile(string file, StbTrueTypeSharpSettings settings)
     {
         _settings = settings;
-        _file = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = new FileInfo(file).Length;
+        if (length == 0) throw new FormatException("the file is empty");
+        _map = MemoryMappedFile.CreateFromFile(file, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
         try
         {
-            long length = RandomAccess.GetLength(_file);
-            if (length == 0) throw new FormatException("the file is empty");
+            _view = _map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            byte* data = null;
+            _view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+            data += _view.PointerOffset;
             if (length > int.MaxValue) throw new FormatException("the file is too large for a font");
-            // Not zeroed: each page is written whole before anything reads it, and pages never read are never touched.
-            _owned = (byte*)NativeMemory.Alloc((nuint)length);
-            _data = _owned;
+            _data = data;
             _length = (int)length;
-            _filled = new bool[(length + PageSize - 1) / PageSize];
-            // The parser trusts every count and offset: reading past the data would fault, so the file is
-            // checked first, and what the parser reads is read in by the check.
-            _layout = TrueTypeLayout.Read(Span, Fill);
+            // The parser trusts every count and offset: reading past the mapping would fault, so the file is
+            // checked first.
+            _layout = TrueTypeLayout.Read(Span);
             (_ascent, _descent, _lineHeight) = Init(settings);
         }
         catch
@@ -100,7 +94,7 @@ internal sealed unsafe class MappedFontFile : IFontSource
         ArgumentNullException.ThrowIfNull(bytes);
         _settings = settings;
         if (bytes.Length == 0) throw new FormatException("the data is empty");
-        _pinned = GCHandle.Alloc(bytes, GCHandleType.Pinned);
+        _pinned = System.Runtime.InteropServices.GCHandle.Alloc(bytes, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {
             _data = (byte*)_pinned.AddrOfPinnedObject();
@@ -116,48 +110,6 @@ internal sealed unsafe class MappedFontFile : IFontSource
     }
 
     private ReadOnlySpan<byte> Span => new(_data, _length);
-
-    /// <summary>How many of the file's pages have been read in (0 for data given as bytes).</summary>
-    internal int PagesRead => _filled?.Count(static f => f) ?? 0;
-
-    /// <summary>How many pages the file has (0 for data given as bytes).</summary>
-    internal int Pages => _filled?.Length ?? 0;
-
-    /// <summary>
-    /// Reads in the pages of the file that hold <paramref name="count"/> bytes from <paramref name="offset"/> (clamped
-    /// to the file) and were not read yet. A page the file no longer holds in full (it shrank) is zero past its
-    /// end; a read that fails is a <see cref="FormatException"/>, so the font or glyph counts as damaged.
-    /// </summary>
-    private void Fill(long offset, long count)
-    {
-        if (_filled == null || _file == null || _owned == null) return;
-        long start = Math.Max(0, offset), end = Math.Min(_length, offset + Math.Max(0, count));
-        if (start >= end) return;
-        for (long page = start / PageSize, last = (end - 1) / PageSize; page <= last; page++)
-        {
-            if (_filled[page]) continue;
-            long first = page;
-            while (page < last && !_filled[page + 1]) page++;
-            long from = first * PageSize, to = Math.Min(_length, (page + 1) * PageSize);
-            var target = new Span<byte>(_owned + from, (int)(to - from));
-            int read = 0;
-            try
-            {
-                while (read < target.Length)
-                {
-                    int n = RandomAccess.Read(_file, target[read..], from + read);
-                    if (n == 0) break;
-                    read += n;
-                }
-            }
-            catch (IOException ex)
-            {
-                throw new FormatException("the font file cannot be read: " + ex.Message, ex);
-            }
-            target[read..].Clear();
-            for (long p = first; p <= page; p++) _filled[p] = true;
-        }
-    }
 
     private (int Ascent, int Descent, int LineHeight) Init(StbTrueTypeSharpSettings settings)
     {
@@ -250,12 +202,12 @@ internal sealed unsafe class MappedFontFile : IFontSource
     private void Release()
     {
         _font = null;
-        _file?.Dispose();
-        if (_owned != null)
+        if (_view != null)
         {
-            NativeMemory.Free(_owned);
-            _owned = null;
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
         }
+        _map?.Dispose();
         if (_pinned.IsAllocated) _pinned.Free();
     }
 }

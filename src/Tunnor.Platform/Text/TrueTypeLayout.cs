@@ -15,23 +15,18 @@ internal sealed class TrueTypeLayout
 {
     private const int MaxCompositeDepth = 8;
 
-    private readonly long _glyf, _glyfEnd, _loca, _hmtx;
+    private readonly long _glyf, _glyfEnd, _loca;
     private readonly bool _longLoca;
-    private readonly int _longMetrics;
-    private readonly Action<long, long>? _fill;
     private readonly Dictionary<int, bool> _checked = new();
 
-    private TrueTypeLayout(long glyf, long glyfEnd, long loca, bool longLoca, long hmtx, int longMetrics, int glyphs, bool kerning, Action<long, long>? fill)
+    private TrueTypeLayout(long glyf, long glyfEnd, long loca, bool longLoca, int glyphs, bool kerning)
     {
         _glyf = glyf;
         _glyfEnd = glyfEnd;
         _loca = loca;
         _longLoca = longLoca;
-        _hmtx = hmtx;
-        _longMetrics = longMetrics;
         GlyphCount = glyphs;
         KerningIsSound = kerning;
-        _fill = fill;
     }
 
     /// <summary>Glyphs the file holds ("maxp"); glyph ids from the character map at or above it are missing.</summary>
@@ -41,23 +36,14 @@ internal sealed class TrueTypeLayout
     public bool KerningIsSound { get; }
 
     /// <summary>The checked layout, or a <see cref="FormatException"/> saying what does not fit.</summary>
-    /// <param name="fill">
-    /// Where the font's bytes are read in as they are needed: called with the offset and length of each part before
-    /// it is first read, here and by <see cref="GlyphIsSound"/> (which fills all that the rasteriser then reads of
-    /// that glyph: its locations, outline, parts and metrics). The parts filled here are the table directory and the
-    /// tables the rasteriser reads when it opens the font, looks up characters and kerns: "head", "maxp", "hhea",
-    /// "cmap", and "GPOS" or "kern".
-    /// </param>
-    public static TrueTypeLayout Read(ReadOnlySpan<byte> font, Action<long, long>? fill = null)
+    public static TrueTypeLayout Read(ReadOnlySpan<byte> font)
     {
         if (font.Length < 12) throw new FormatException("it is too short for a font");
-        fill?.Invoke(0, 12);
         var tag = font[..4];
         if (!(tag.SequenceEqual((ReadOnlySpan<byte>)[0, 1, 0, 0]) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("1\0\0\0"u8)))
             throw new FormatException("it is not a TrueType outline font");
         int count = U16(font, 4);
         if (12L + 16L * count > font.Length) throw new FormatException("its table directory does not fit the file");
-        fill?.Invoke(12, 16L * count);
         var tables = new Dictionary<string, (long Offset, long Length)>(StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
         {
@@ -69,37 +55,32 @@ internal sealed class TrueTypeLayout
         }
         (long Offset, long Length) Table(string name, long least) =>
             tables.TryGetValue(name, out var t) && t.Length >= least ? t : throw new FormatException($"its table \"{name}\" is missing or too short");
-        (long Offset, long Length) Filled((long Offset, long Length) t)
-        {
-            fill?.Invoke(t.Offset, t.Length);
-            return t;
-        }
 
-        var head = Filled(Table("head", 54));
+        var head = Table("head", 54);
         int locaFormat = (short)U16(font, head.Offset + 50);
         if (locaFormat is not (0 or 1)) throw new FormatException("its glyph location format is unknown");
-        var maxp = Filled(Table("maxp", 6));
+        var maxp = Table("maxp", 6);
         int glyphs = U16(font, maxp.Offset + 4);
         if (glyphs == 0) throw new FormatException("it holds no glyph");
         var loca = Table("loca", (glyphs + 1L) * (locaFormat == 1 ? 4 : 2));
         var glyf = Table("glyf", 0);
-        var hhea = Filled(Table("hhea", 36));
+        var hhea = Table("hhea", 36);
         int metrics = U16(font, hhea.Offset + 34);
         if (metrics == 0 || metrics > glyphs) throw new FormatException("its horizontal metrics count is out of range");
-        var hmtx = Table("hmtx", 4L * metrics + 2L * (glyphs - metrics));
-        CheckCharacterMaps(font, Filled(Table("cmap", 4)));
+        Table("hmtx", 4L * metrics + 2L * (glyphs - metrics));
+        CheckCharacterMaps(font, Table("cmap", 4));
 
         bool kerning = true;
         try
         {
-            if (tables.TryGetValue("GPOS", out var gpos)) kerning = PositioningIsSound(font, Filled(gpos).Offset, gpos.Offset + gpos.Length);
-            else if (tables.TryGetValue("kern", out var kern)) kerning = KernIsSound(font, Filled(kern).Offset, kern.Length);
+            if (tables.TryGetValue("GPOS", out var gpos)) kerning = PositioningIsSound(font, gpos.Offset, gpos.Offset + gpos.Length);
+            else if (tables.TryGetValue("kern", out var kern)) kerning = KernIsSound(font, kern.Offset, kern.Length);
         }
         catch (FormatException)
         {
             kerning = false;
         }
-        return new TrueTypeLayout(glyf.Offset, glyf.Offset + glyf.Length, loca.Offset, locaFormat == 1, hmtx.Offset, metrics, glyphs, kerning, fill);
+        return new TrueTypeLayout(glyf.Offset, glyf.Offset + glyf.Length, loca.Offset, locaFormat == 1, glyphs, kerning);
     }
 
     /// <summary>Whether the glyph (below <see cref="GlyphCount"/>) can be measured and drawn without reading outside its outline.</summary>
@@ -110,12 +91,6 @@ internal sealed class TrueTypeLayout
         try
         {
             sound = CheckGlyph(font, glyph, 0);
-            if (sound && _fill is { } fill)
-            {
-                // its advance (a glyph past the long metrics takes the last one's) and its left side bearing
-                fill(_hmtx + 4L * Math.Min(glyph, _longMetrics - 1), 4);
-                if (glyph >= _longMetrics) fill(_hmtx + 4L * _longMetrics + 2L * (glyph - _longMetrics), 2);
-            }
         }
         catch (FormatException)
         {
@@ -129,7 +104,6 @@ internal sealed class TrueTypeLayout
     {
         if (glyph < 0 || glyph >= GlyphCount || depth > MaxCompositeDepth) return false;
         long start, end;
-        _fill?.Invoke(_loca + (_longLoca ? 4L : 2L) * glyph, _longLoca ? 8 : 4);
         if (_longLoca)
         {
             start = U32(font, _loca + 4L * glyph);
@@ -144,7 +118,6 @@ internal sealed class TrueTypeLayout
         if (start == end) return true; // no outline (a blank)
         long at = _glyf + start, stop = _glyf + end;
         if (stop - at < 10) return false;
-        _fill?.Invoke(at, stop - at);
         int contours = (short)U16(font, at);
         // The bounding box sizes the glyph's bitmap.
         if ((short)U16(font, at + 2) > (short)U16(font, at + 6) || (short)U16(font, at + 4) > (short)U16(font, at + 8)) return false;

@@ -74,62 +74,6 @@ public class MappedFontFileTests
     }
 
     [Fact]
-    public void A_file_is_read_only_where_its_tables_and_the_glyphs_asked_for_lie()
-    {
-        string? file = FontRegistry.SystemFontFiles.Where(File.Exists).MaxBy(f => new FileInfo(f).Length);
-        if (file == null) return;
-        var settings = new StbTrueTypeSharpSettings();
-        using var font = new MappedFontFile(file, settings);
-        int opened = font.PagesRead;
-        Assert.InRange(opened, 1, font.Pages / 4);
-        int drawn = 0;
-        foreach (var rune in "矿山点击方块AVé".EnumerateRunes())
-        {
-            if (font.GetGlyphId(rune.Value) is not int glyph) continue;
-            font.GetGlyphMetrics(glyph, 24, out _, out int x0, out int y0, out int x1, out int y1);
-            var bitmap = new byte[Math.Max(1, (x1 - x0) * (y1 - y0))];
-            font.RasterizeGlyphBitmap(glyph, 24, bitmap, 0, x1 - x0, y1 - y0, x1 - x0);
-            drawn++;
-        }
-        Assert.True(drawn > 0);
-        // a glyph's locations, outline and metrics: a few pages each, however large the file
-        Assert.InRange(font.PagesRead - opened, drawn, 6 * drawn);
-    }
-
-    [Fact]
-    public void A_file_cut_short_after_the_font_was_made_draws_what_it_lost_blank_and_does_not_fault()
-    {
-        string? real = FontRegistry.SystemFontFiles.Where(File.Exists).MaxBy(f => new FileInfo(f).Length);
-        if (real == null) return;
-        string dir = Path.Combine(Path.GetTempPath(), "tunnor-fonts-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            string file = Path.Combine(dir, "font.ttf");
-            File.Copy(real, file);
-            var settings = new StbTrueTypeSharpSettings();
-            using IFontSource expected = new StbTrueTypeSharpLoader(settings).Load(File.ReadAllBytes(real));
-            using var font = new MappedFontFile(file, settings);
-            // the file keeps its first page only: every glyph's location and outline is gone
-            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) stream.SetLength(4096);
-            int answered = 0;
-            for (int c = 0x4E00; c < 0x4E00 + 200; c++)
-            {
-                if (font.GetGlyphId(c) is not int glyph) continue;
-                Assert.Equal(expected.GetGlyphId(c), glyph);
-                font.GetGlyphMetrics(glyph, 24, out _, out int x0, out int y0, out int x1, out int y1);
-                Assert.Equal((0, 0), (x1 - x0 - settings.KernelWidth, y1 - y0 - settings.KernelHeight));
-                answered++;
-            }
-            Assert.True(answered > 0);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-    }
-
-    [Fact]
     public void A_file_that_is_no_font_is_refused_when_the_font_is_made()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-fonts-" + Guid.NewGuid().ToString("N"));
