@@ -69,9 +69,12 @@ public class GuiRootTests
         other.Dispose();
         Assert.Null(otherGui.root.stage);
         var late = new GuiRoot();
+        var lateNode = f.Stage.Root.AddChild(new Node("late"));
         Assert.Null(late.root.stage);
-        f.Stage.Root.AddChild(new Node("late")).AddComponent(late);
+        lateNode.AddComponent(late);
         Assert.Same(f.Stage, late.root.stage);
+        lateNode.RemoveComponent(late);
+        Assert.Null(late.root.stage);
     }
 
     [Theory]
