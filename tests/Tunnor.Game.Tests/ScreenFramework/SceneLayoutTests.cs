@@ -1045,6 +1045,21 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("mapScreen-story", "EN")]
     public void The_world_maps_first_locations_stand_right_of_the_windows_left_edge(string scene, string lang)
     {
+        var cards = openedMapsLocations(scene, lang);
+        Assert.NotEmpty(cards);
+        // a card's place is its left edge: the refresh map's second card at 100, the father's first at 30, a story's at
+        // 150; the name plate, as wide as the name and 100 more, is centred on the card's picture
+        foreach (var card in cards)
+            foreach (var e in shown(card).Where(x => x.name is "button" or "locationNameBackground" || x.skin is GuiFontSkin && ((GuiFontSkin)x.skin).textRenderer.drawnWidth > 0))
+            {
+                float left = e.skin is GuiFontSkin f ? e.worldLeft + (e.finalWidth - f.textRenderer.drawnWidth) / 2 : e.worldLeft;
+                Assert.True(left >= 0, "\"" + pathOf(e) + "\" starts at " + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+            }
+    }
+
+    /// <summary>Opens a world map's scene in the language and gives its location cards once they are laid.</summary>
+    private List<GuiElement> openedMapsLocations(string scene, string lang)
+    {
         loadSampleTexts(lang);
         run(scene);
         // the map is laid once its pictures are read, on a worker: it gets a few seconds more
@@ -1056,16 +1071,7 @@ public sealed class SceneLayoutTests : FoundationTest
             host.Frame();
         }
         for (int i = 0; i < 10; i++) host.Frame();
-        var cards = laid();
-        Assert.NotEmpty(cards);
-        // a card's place is its left edge: the refresh map's second card at 100, the father's first at 30, a story's at
-        // 150; the name plate, as wide as the name and 100 more, is centred on the card's picture
-        foreach (var card in cards)
-            foreach (var e in shown(card).Where(x => x.name is "button" or "locationNameBackground" || x.skin is GuiFontSkin && ((GuiFontSkin)x.skin).textRenderer.drawnWidth > 0))
-            {
-                float left = e.skin is GuiFontSkin f ? e.worldLeft + (e.finalWidth - f.textRenderer.drawnWidth) / 2 : e.worldLeft;
-                Assert.True(left >= 0, "\"" + pathOf(e) + "\" starts at " + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
-            }
+        return laid();
     }
 
 
@@ -1082,20 +1088,10 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("mapScreen-story", "EN")]
     public void The_world_maps_card_pictures_and_name_plates_at_the_start_stand_clear_of_its_back_button_and_inside_the_window(string scene, string lang)
     {
-        loadSampleTexts(lang);
-        run(scene);
-        List<GuiElement> laid() => guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "location").ToList();
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (laid().Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            Thread.Sleep(5);
-            host.Frame();
-        }
-        for (int i = 0; i < 10; i++) host.Frame();
+        var cards = openedMapsLocations(scene, lang);
         var gui = guiRoots(stage.Root).First(g => g.root.getChildByName("btn_back", true) != null);
         var back = gui.root.getChildByName("btn_back", true)!;
         Assert.True(back.visible && back.worldLeft <= Slack, "the back button stands at " + back.worldLeft);
-        var cards = laid();
         Assert.NotEmpty(cards);
         foreach (var part in cards.SelectMany(c => shown(c)).Where(e => e.name is "button" or "locationNameBackground" or "lock"))
         {
