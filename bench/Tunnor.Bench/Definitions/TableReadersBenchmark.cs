@@ -281,6 +281,35 @@ public class TableReadersBenchmark
         return rows.Count;
     }
 
+    /// <summary>
+    /// Diagnostic, not a reader: the same rows and the same kinds of cell objects made with nothing read (each text of
+    /// eight characters, as nine in ten of the table's texts; each text list the three words of the table's lists; whole
+    /// numbers and numbers constants). What it takes is what any reader that keeps the cells pays for their objects and
+    /// their collection; a reader's own work is what it takes beyond it.
+    /// </summary>
+    public int Floor_AllTyped()
+    {
+        var rows = new List<Row>(ROWS);
+        for (int id = 1; id <= ROWS; id++)
+        {
+            var row = new Row(_shape) { Id = id };
+            int ints = 0, numbers = 0, texts = 0, lists = 0;
+            for (int c = 0; c < Kinds.Length; c++)
+            {
+                switch (Kinds[c])
+                {
+                    case "int": row.Ints[ints++] = c; break;
+                    case "number": row.Numbers[numbers++] = c; break;
+                    case "text": row.Texts[texts++] = Encoding.Latin1.GetString("MOB12345"u8); break;
+                    case "ints": row.Lists[lists++] = new[] { c, id, c }; break;
+                    case "texts": row.Words = new[] { Encoding.Latin1.GetString("gold"u8), Encoding.Latin1.GetString("25"u8), Encoding.Latin1.GetString("wood"u8) }; break;
+                }
+            }
+            rows.Add(row);
+        }
+        return rows.Count;
+    }
+
     /// <summary>All cells read typed, kept by the loader alone (its texts and lists; numbers stay in the row text).</summary>
     [Benchmark, BenchmarkCategory("all cells typed")]
     public long Tunnor_AllTypedKeptByLoader()

@@ -8,11 +8,13 @@ namespace Tunnor.Bench.Definitions;
 /// typed and kept by the game's table loader and by CsvHelper, the two taking turns round by round (which goes first
 /// alternates), so that both meet the same machine load. Prints per table the median time of each, the median of
 /// the per-round ratios, the bytes allocated per call and the collector's pauses within a call (median). Tables named
-/// after the rounds are the only ones read.
+/// after the rounds are the only ones read. With "--floor" among them, <see cref="TableReadersBenchmark.Floor_AllTyped"/>
+/// (the same objects made, nothing read) takes the game's turns: how far below CsvHelper a reader could get at all.
 /// </summary>
 public static class TablesInterleaved
 {
     public const string Option = "--tables-interleaved";
+    public const string FloorOption = "--floor";
 
     private static readonly string[] TableHead =
     {
@@ -24,15 +26,19 @@ public static class TablesInterleaved
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 15;
         foreach (var line in TableHead) Console.WriteLine(line);
-        var tables = args.Length > 2 ? args[2..] : new[] { "mixed", "text-only", "ints-and-texts" };
+        bool floor = args.Contains(FloorOption);
+        var named = args.Skip(2).Where(a => a != FloorOption).ToArray();
+        var tables = named.Length > 0 ? named : new[] { "mixed", "text-only", "ints-and-texts" };
         foreach (var table in tables)
         {
             var bench = new TableReadersBenchmark { Table = table };
             bench.setup();
+            Func<int> gameCall = floor ? bench.Floor_AllTyped : bench.Tunnor_AllTyped;
+            if (floor && bench.Floor_AllTyped() != bench.CsvHelper_AllTyped()) throw new InvalidOperationException("the floor made another number of rows");
             if (bench.Tunnor_AllTyped() != bench.CsvHelper_AllTyped()) throw new InvalidOperationException("the readers read another number of rows");
             for (int i = 0; i < 2; i++)
             {
-                bench.Tunnor_AllTyped();
+                gameCall();
                 bench.CsvHelper_AllTyped();
             }
             var game = new double[rounds];
@@ -44,18 +50,18 @@ public static class TablesInterleaved
             {
                 if (round % 2 == 0)
                 {
-                    game[round] = time(bench.Tunnor_AllTyped, out gamePauses[round]);
+                    game[round] = time(gameCall, out gamePauses[round]);
                     anchor[round] = time(bench.CsvHelper_AllTyped, out anchorPauses[round]);
                 }
                 else
                 {
                     anchor[round] = time(bench.CsvHelper_AllTyped, out anchorPauses[round]);
-                    game[round] = time(bench.Tunnor_AllTyped, out gamePauses[round]);
+                    game[round] = time(gameCall, out gamePauses[round]);
                 }
                 ratios[round] = game[round] / anchor[round];
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {table} | {median(game):F1} | {median(anchor):F1} | {median(ratios):F3} | {bytes(bench.Tunnor_AllTyped):F0} | {bytes(bench.CsvHelper_AllTyped):F0} | {median(gamePauses):F1} | {median(anchorPauses):F1} |"));
+                $"| {table}{(floor ? " (floor)" : "")} | {median(game):F1} | {median(anchor):F1} | {median(ratios):F3} | {bytes(gameCall):F0} | {bytes(bench.CsvHelper_AllTyped):F0} | {median(gamePauses):F1} | {median(anchorPauses):F1} |"));
         }
         return 0;
     }
