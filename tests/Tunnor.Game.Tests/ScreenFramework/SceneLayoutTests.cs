@@ -793,6 +793,30 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("museumScreen-achievements", "EN")]
+    [InlineData("museumScreen-achievements", "ZH")]
+    [InlineData("museumScreen", "EN")]
+    [InlineData("museumScreen", "ZH")]
+    public void Each_caption_of_the_museums_tabs_stands_clear_of_both_edges_of_its_tab(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var tabs = guiRoots(stage.Root).Select(g => g.root.getChildByName("tabs", true)).First(t => t?.getChildByName("achievementsTab", true) != null)!;
+        foreach (var name in new[] { "achievementsTab", "treasuresTab", "tabletTab" })
+        {
+            var tab = tabs.getChildByName(name, true)!;
+            var label = tab.getChildByName(name + "Title", true)!;
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " has no caption");
+            // centred in its box; the tab's rim and a little air take a twentieth of its width on either side
+            float margin = (tab.worldRight - tab.worldLeft) / 20f;
+            float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
+            Assert.True(left >= tab.worldLeft + margin && right <= tab.worldRight - margin,
+                "\"" + r.text + "\" is drawn at " + left + ".." + right + " in its tab at " + tab.worldLeft + ".." + tab.worldRight);
+        }
+    }
+
+    [Theory]
     [InlineData("EN")]
     [InlineData("ZH")]
     public void The_treasure_popups_description_grows_in_both_languages_to_the_largest_scale_that_stays_inside_its_box(string lang)
