@@ -793,6 +793,38 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void A_shop_building_cards_new_badge_region_badge_and_footprint_lie_clear_of_one_another(string lang)
+    {
+        loadSampleTexts(lang);
+        run("shopScreen-building");
+        var cards = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "shop_building_card").ToList();
+        Assert.NotEmpty(cards);
+        int withAll = 0;
+        foreach (var card in cards)
+        {
+            var seen = shown(card).ToList();
+            var parts = seen.Where(e => e.name is "event_new_badge" or "region_badge_holder").ToList();
+            // the footprint is the shown cells of its grid
+            parts.AddRange(seen.Where(e => e.parent?.name is "grid2" or "grid3" or "grid4"));
+            if (parts.Count(p => p.name is "event_new_badge" or "region_badge_holder") == 2 && parts.Count > 2) withAll++;
+            for (int i = 0; i < parts.Count; i++)
+                for (int j = i + 1; j < parts.Count; j++)
+                {
+                    var (a, b) = (parts[i], parts[j]);
+                    if (a.parent == b.parent && a.parent!.name.StartsWith("grid", StringComparison.Ordinal)) continue;
+                    float across = Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft);
+                    float down = Math.Min(a.worldBottom, b.worldBottom) - Math.Max(a.worldTop, b.worldTop);
+                    Assert.False(across > 0.5f && down > 0.5f, pathOf(a) + " (" + a.worldLeft + "," + a.worldTop + ".." + a.worldRight + "," + a.worldBottom + ") lies over "
+                        + pathOf(b) + " (" + b.worldLeft + "," + b.worldTop + ".." + b.worldRight + "," + b.worldBottom + ")");
+                }
+        }
+        // the sample's storehouse is new, has a region badge and a footprint
+        Assert.True(withAll > 0, "no card shows all three");
+    }
+
+    [Theory]
     [InlineData("museumScreen-achievements", "EN")]
     [InlineData("museumScreen-achievements", "ZH")]
     [InlineData("museumScreen", "EN")]
