@@ -825,6 +825,31 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void Once_the_chest_is_open_its_rewards_amount_and_name_are_drawn_below_the_rays_around_the_reward(string lang)
+    {
+        loadSampleTexts(lang);
+        run("EventPassChestClaimPopup");
+        // the reward shows 2 s after the chest starts opening
+        for (int i = 0; i < 150; i++) host.Frame();
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("chest_reward_item_lightshine", true) != null);
+        var shine = root.getChildByName("chest_reward_item_lightshine", true)!;
+        Assert.True(shown(root).Contains(shine), "the rays around the reward are not shown");
+        var card = Assert.Single(shown(root), e => e.name.StartsWith("recurrent_reward_item_", StringComparison.Ordinal) && e.name.EndsWith("_holder", StringComparison.Ordinal));
+        var picture = card.getChildByName(card.name[..^"_holder".Length], true)!;
+        // the rays turn about the reward's picture and reach as far as half their box from its middle
+        float cx = (picture.worldLeft + picture.worldRight) / 2f, cy = (picture.worldTop + picture.worldBottom) / 2f;
+        Assert.Equal(cx, (shine.worldLeft + shine.worldRight) / 2f, 1f);
+        Assert.Equal(cy, (shine.worldTop + shine.worldBottom) / 2f, 1f);
+        float reach = cy + shine.finalHeight / 2f;
+        var texts = shown(card).Where(e => e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0).ToList();
+        Assert.Contains(texts, e => e.name.EndsWith("_amount", StringComparison.Ordinal));
+        foreach (var e in texts)
+            Assert.True(e.worldTop >= reach - Slack, pathOf(e) + " (\"" + ((GuiFontSkin)e.skin!).textRenderer.text.Trim() + "\") starts at " + e.worldTop + ", inside the rays reaching down to " + reach);
+    }
+
+    [Theory]
     [InlineData("museumScreen-achievements", "EN")]
     [InlineData("museumScreen-achievements", "ZH")]
     [InlineData("museumScreen", "EN")]
