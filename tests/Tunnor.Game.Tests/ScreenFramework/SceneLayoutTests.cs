@@ -850,6 +850,26 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("cooking-game", "add_ingredient_button", "add_ingedient_button_text", "EN")]
+    [InlineData("cooking-game", "add_ingredient_button", "add_ingedient_button_text", "ZH")]
+    [InlineData("EventPassClaimRewardPopup", "video_button", "show_video_btn_txt", "EN")]
+    [InlineData("EventPassClaimRewardPopup", "video_button", "show_video_btn_txt", "ZH")]
+    public void A_buttons_caption_stands_clear_of_both_edges_of_its_button(string scene, string buttonName, string labelName, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var button = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == buttonName);
+        var label = shown(button).First(e => e.name == labelName || e.parent?.name == labelName && e.skin is GuiFontSkin);
+        if (label.skin is not GuiFontSkin) label = shown(label).First(e => e.skin is GuiFontSkin);
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        Assert.True(r.text.Trim().Length > 0, buttonName + " has no caption");
+        float margin = (button.worldRight - button.worldLeft) / 20f;
+        float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
+        Assert.True(left >= button.worldLeft + margin && right <= button.worldRight - margin,
+            "\"" + r.text + "\" is drawn at " + left + ".." + right + " on its button at " + button.worldLeft + ".." + button.worldRight);
+    }
+
+    [Theory]
     [InlineData("museumScreen-achievements", "EN")]
     [InlineData("museumScreen-achievements", "ZH")]
     [InlineData("museumScreen", "EN")]
