@@ -854,6 +854,14 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("cooking-game", "add_ingredient_button", "add_ingedient_button_text", "ZH")]
     [InlineData("EventPassClaimRewardPopup", "video_button", "show_video_btn_txt", "EN")]
     [InlineData("EventPassClaimRewardPopup", "video_button", "show_video_btn_txt", "ZH")]
+    [InlineData("museumScreen-achievements", "achievementsTab", "achievementsTabTitle", "EN")]
+    [InlineData("museumScreen-achievements", "achievementsTab", "achievementsTabTitle", "ZH")]
+    [InlineData("museumScreen-achievements", "treasuresTab", "treasuresTabTitle", "EN")]
+    [InlineData("museumScreen-achievements", "treasuresTab", "treasuresTabTitle", "ZH")]
+    [InlineData("museumScreen-achievements", "tabletTab", "tabletTabTitle", "EN")]
+    [InlineData("museumScreen-achievements", "tabletTab", "tabletTabTitle", "ZH")]
+    [InlineData("museumScreen", "achievementsTab", "achievementsTabTitle", "EN")]
+    [InlineData("museumScreen", "achievementsTab", "achievementsTabTitle", "ZH")]
     public void A_buttons_caption_stands_clear_of_both_edges_of_its_button(string scene, string buttonName, string labelName, string lang)
     {
         loadSampleTexts(lang);
@@ -863,34 +871,11 @@ public sealed class SceneLayoutTests : FoundationTest
         if (label.skin is not GuiFontSkin) label = shown(label).First(e => e.skin is GuiFontSkin);
         var r = ((GuiFontSkin)label.skin!).textRenderer;
         Assert.True(r.text.Trim().Length > 0, buttonName + " has no caption");
+        // centred in its box; the button's rim and a little air take a twentieth of its width on either side
         float margin = (button.worldRight - button.worldLeft) / 20f;
         float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
         Assert.True(left >= button.worldLeft + margin && right <= button.worldRight - margin,
             "\"" + r.text + "\" is drawn at " + left + ".." + right + " on its button at " + button.worldLeft + ".." + button.worldRight);
-    }
-
-    [Theory]
-    [InlineData("museumScreen-achievements", "EN")]
-    [InlineData("museumScreen-achievements", "ZH")]
-    [InlineData("museumScreen", "EN")]
-    [InlineData("museumScreen", "ZH")]
-    public void Each_caption_of_the_museums_tabs_stands_clear_of_both_edges_of_its_tab(string scene, string lang)
-    {
-        loadSampleTexts(lang);
-        run(scene);
-        var tabs = guiRoots(stage.Root).Select(g => g.root.getChildByName("tabs", true)).First(t => t?.getChildByName("achievementsTab", true) != null)!;
-        foreach (var name in new[] { "achievementsTab", "treasuresTab", "tabletTab" })
-        {
-            var tab = tabs.getChildByName(name, true)!;
-            var label = tab.getChildByName(name + "Title", true)!;
-            var r = ((GuiFontSkin)label.skin!).textRenderer;
-            Assert.True(r.text.Trim().Length > 0, name + " has no caption");
-            // centred in its box; the tab's rim and a little air take a twentieth of its width on either side
-            float margin = (tab.worldRight - tab.worldLeft) / 20f;
-            float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
-            Assert.True(left >= tab.worldLeft + margin && right <= tab.worldRight - margin,
-                "\"" + r.text + "\" is drawn at " + left + ".." + right + " in its tab at " + tab.worldLeft + ".." + tab.worldRight);
-        }
     }
 
     [Theory]
