@@ -54,6 +54,11 @@ public sealed partial class PlaythroughScript
     {
         // a field is laid over its place half a second after its view shows
         yield return PlayWait.Frame(40);
+        // a popup queued while no other was up (the news a few seconds after the start) comes over the screen and
+        // covers its fields, which the screen hides meanwhile: a player closes it before typing; a field of the
+        // popup that is up is typed into as it stands
+        if (popupShown && !ReferenceEquals(_gui.Find(field)?.Gui, popup?.ui))
+            foreach (var w in CloseStrayPopups()) yield return w;
         foreach (var w in Tap(field)) yield return w;
         _gui.Pointer.TypedText.Append(text);
         yield return PlayWait.Frame(3);

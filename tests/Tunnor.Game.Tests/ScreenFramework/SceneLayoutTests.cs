@@ -795,6 +795,92 @@ public sealed class SceneLayoutTests : FoundationTest
     [Theory]
     [InlineData("EN")]
     [InlineData("ZH")]
+    public void A_shop_building_cards_new_badge_region_badge_and_footprint_lie_clear_of_one_another(string lang)
+    {
+        loadSampleTexts(lang);
+        run("shopScreen-building");
+        var cards = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "shop_building_card").ToList();
+        Assert.NotEmpty(cards);
+        int withAll = 0;
+        foreach (var card in cards)
+        {
+            var seen = shown(card).ToList();
+            var parts = seen.Where(e => e.name is "event_new_badge" or "region_badge_holder").ToList();
+            // the footprint is the shown cells of its grid
+            parts.AddRange(seen.Where(e => e.parent?.name is "grid2" or "grid3" or "grid4"));
+            if (parts.Count(p => p.name is "event_new_badge" or "region_badge_holder") == 2 && parts.Count > 2) withAll++;
+            for (int i = 0; i < parts.Count; i++)
+                for (int j = i + 1; j < parts.Count; j++)
+                {
+                    var (a, b) = (parts[i], parts[j]);
+                    if (a.parent == b.parent && a.parent!.name.StartsWith("grid", StringComparison.Ordinal)) continue;
+                    float across = Math.Min(a.worldRight, b.worldRight) - Math.Max(a.worldLeft, b.worldLeft);
+                    float down = Math.Min(a.worldBottom, b.worldBottom) - Math.Max(a.worldTop, b.worldTop);
+                    Assert.False(across > 0.5f && down > 0.5f, pathOf(a) + " (" + a.worldLeft + "," + a.worldTop + ".." + a.worldRight + "," + a.worldBottom + ") lies over "
+                        + pathOf(b) + " (" + b.worldLeft + "," + b.worldTop + ".." + b.worldRight + "," + b.worldBottom + ")");
+                }
+        }
+        // the sample's storehouse is new, has a region badge and a footprint
+        Assert.True(withAll > 0, "no card shows all three");
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void Once_the_chest_is_open_its_rewards_amount_and_name_are_drawn_below_the_rays_around_the_reward(string lang)
+    {
+        loadSampleTexts(lang);
+        run("EventPassChestClaimPopup");
+        // the reward shows 2 s after the chest starts opening
+        for (int i = 0; i < 150; i++) host.Frame();
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("chest_reward_item_lightshine", true) != null);
+        var shine = root.getChildByName("chest_reward_item_lightshine", true)!;
+        Assert.True(shown(root).Contains(shine), "the rays around the reward are not shown");
+        var card = Assert.Single(shown(root), e => e.name.StartsWith("recurrent_reward_item_", StringComparison.Ordinal) && e.name.EndsWith("_holder", StringComparison.Ordinal));
+        var picture = card.getChildByName(card.name[..^"_holder".Length], true)!;
+        // the rays turn about the reward's picture and reach as far as half their box from its middle
+        float cx = (picture.worldLeft + picture.worldRight) / 2f, cy = (picture.worldTop + picture.worldBottom) / 2f;
+        Assert.Equal(cx, (shine.worldLeft + shine.worldRight) / 2f, 1f);
+        Assert.Equal(cy, (shine.worldTop + shine.worldBottom) / 2f, 1f);
+        float reach = cy + shine.finalHeight / 2f;
+        var texts = shown(card).Where(e => e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0).ToList();
+        Assert.Contains(texts, e => e.name.EndsWith("_amount", StringComparison.Ordinal));
+        foreach (var e in texts)
+            Assert.True(e.worldTop >= reach - Slack, pathOf(e) + " (\"" + ((GuiFontSkin)e.skin!).textRenderer.text.Trim() + "\") starts at " + e.worldTop + ", inside the rays reaching down to " + reach);
+    }
+
+    [Theory]
+    [InlineData("cooking-game", "add_ingredient_button", "add_ingedient_button_text", "EN")]
+    [InlineData("cooking-game", "add_ingredient_button", "add_ingedient_button_text", "ZH")]
+    [InlineData("EventPassClaimRewardPopup", "video_button", "show_video_btn_txt", "EN")]
+    [InlineData("EventPassClaimRewardPopup", "video_button", "show_video_btn_txt", "ZH")]
+    [InlineData("museumScreen-achievements", "achievementsTab", "achievementsTabTitle", "EN")]
+    [InlineData("museumScreen-achievements", "achievementsTab", "achievementsTabTitle", "ZH")]
+    [InlineData("museumScreen-achievements", "treasuresTab", "treasuresTabTitle", "EN")]
+    [InlineData("museumScreen-achievements", "treasuresTab", "treasuresTabTitle", "ZH")]
+    [InlineData("museumScreen-achievements", "tabletTab", "tabletTabTitle", "EN")]
+    [InlineData("museumScreen-achievements", "tabletTab", "tabletTabTitle", "ZH")]
+    [InlineData("museumScreen", "achievementsTab", "achievementsTabTitle", "EN")]
+    [InlineData("museumScreen", "achievementsTab", "achievementsTabTitle", "ZH")]
+    public void A_buttons_caption_stands_clear_of_both_edges_of_its_button(string scene, string buttonName, string labelName, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var button = guiRoots(stage.Root).SelectMany(g => shown(g.root)).First(e => e.name == buttonName);
+        var label = shown(button).First(e => e.name == labelName || e.parent?.name == labelName && e.skin is GuiFontSkin);
+        if (label.skin is not GuiFontSkin) label = shown(label).First(e => e.skin is GuiFontSkin);
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        Assert.True(r.text.Trim().Length > 0, buttonName + " has no caption");
+        // centred in its box; the button's rim and a little air take a twentieth of its width on either side
+        float margin = (button.worldRight - button.worldLeft) / 20f;
+        float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
+        Assert.True(left >= button.worldLeft + margin && right <= button.worldRight - margin,
+            "\"" + r.text + "\" is drawn at " + left + ".." + right + " on its button at " + button.worldLeft + ".." + button.worldRight);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
     public void The_treasure_popups_description_grows_in_both_languages_to_the_largest_scale_that_stays_inside_its_box(string lang)
     {
         loadSampleTexts(lang);

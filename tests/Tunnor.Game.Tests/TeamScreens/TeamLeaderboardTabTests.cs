@@ -60,6 +60,29 @@ public sealed class TeamLeaderboardTabTests : TeamScreensKit
         Assert.True(tab.pinnedShown);
     }
 
+    /// <summary>The rows of the list the player sees: the part of each row inside the list's window, taller than a line.</summary>
+    private List<(float Top, float Bottom)> seenRows(GuiElement mask) =>
+        tab.rows.Select(r => (Top: Math.Max(r.worldTop, mask.worldTop), Bottom: Math.Min(r.worldBottom, mask.worldBottom))).Where(r => r.Bottom - r.Top > 1f).ToList();
+
+    [Fact]
+    public void While_the_own_row_is_pinned_no_row_of_the_list_is_seen_under_it_and_without_it_the_list_runs_to_the_lower_end()
+    {
+        openBoard(TeamStanding.Team, twentyFiveTeams);
+        var view = tab.pinnedRow!;
+        while (view.parent != null) view = view.parent;
+        var (mask, shade, part) = (el(view, "team_leaderboard_scrollable_mask_wrapper"), el(view, "team_leaderboard_pinned_shade"), el(view, "team_leaderboard_scrollable_part_holder"));
+        Assert.True(tab.pinnedShown);
+        frames(2);
+        Assert.NotEmpty(seenRows(mask));
+        Assert.All(seenRows(mask), r => Assert.True(r.Bottom <= shade.worldTop + 0.5f, "a row seen down to " + r.Bottom + " lies under the pinned area from " + shade.worldTop));
+        // the own row in view: the copy goes and the list's window reaches down to 20 above the part's lower end again
+        tab.invalidateTeams(7, false, 1190);
+        frames(2);
+        Assert.False(tab.pinnedShown);
+        Assert.Equal(part.worldBottom - 20, mask.worldBottom, 1f);
+        Assert.Contains(seenRows(mask), r => r.Bottom > shade.worldTop + 1f);
+    }
+
     [Fact]
     public void A_team_outside_the_list_is_pinned_with_the_reported_rank_and_an_own_row_without_rank_reads_zero()
     {

@@ -118,6 +118,21 @@ public sealed class TeamNameTests : TeamScreensKit
     }
 
     [Fact]
+    public void A_news_popup_that_comes_over_the_profile_tab_hides_its_name_field_until_the_popup_is_closed()
+    {
+        var tab = createTab();
+        wait(1);
+        Assert.True(tab.nameField!.visible);
+        var news = core.popups!.showDialog(typeof(Tunnor.Game.Screens.Popup.News.NewsPopup), new Dictionary<string, object?> { ["news_popup_txt"] = "MOB103" })!;
+        wait(1);
+        Assert.Contains(news, ((Tunnor.Game.Screens.Popup.PopupManager)core.popups!).getVisiblePopups()!);
+        Assert.False(tab.nameField.visible);
+        core.popups!.hideDialog(news);
+        wait(1);
+        Assert.True(tab.nameField.visible);
+    }
+
+    [Fact]
     public void An_invalid_name_gets_the_notice_and_its_button_brings_the_field_back_without_asking_the_model()
     {
         var tab = createTab();

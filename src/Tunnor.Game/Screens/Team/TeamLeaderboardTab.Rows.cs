@@ -182,11 +182,23 @@ public partial class TeamLeaderboardTab
     public virtual void showAnchoredElement()
     {
         if (find("team_leaderboard_player_element_holder") is { visible: false } h) h.visible = true;
+        fitListMask(pinnedShown: true);
     }
 
     public virtual void hideAnchoredElement()
     {
         if (find("team_leaderboard_player_element_holder") is { visible: true } h) h.visible = false;
+        fitListMask(pinnedShown: false);
+    }
+
+    /// <summary>
+    /// While the pinned copy is shown the list's window ends above the pinned area, so that no row of the list lies
+    /// under it; without the copy the window runs down to the list part's lower end.
+    /// </summary>
+    private void fitListMask(bool pinnedShown)
+    {
+        if (_scrollableHolderHeight <= 0 || find("team_leaderboard_scrollable_mask_wrapper") is not { } mask) return;
+        mask.preferredHeight = pinnedShown ? Math.Max(0, _scrollableHolderHeight - PINNED_AREA_HEIGHT - (int)mask.anchorY) : _scrollableHolderHeight - MASK_INSET;
     }
 
     public virtual void invalidateTeams(int index, bool hide, int anchor)

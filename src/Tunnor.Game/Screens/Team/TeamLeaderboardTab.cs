@@ -30,6 +30,9 @@ public partial class TeamLeaderboardTab : TeamTab
     public const int FIRST_BADGE_COLOR = 0xEFA900;
     public const int SECOND_BADGE_COLOR = 0xADABAA;
     public const int THIRD_BADGE_COLOR = 0x9F4B09;
+
+    /// <summary>Height of the pinned area at the lower end of the list part (its shade's height).</summary>
+    public const int PINNED_AREA_HEIGHT = 190;
     public const string TEAM_ROW = "assets/team/team_scrollable_item_prototype.xml";
     public const string MEMBER_ROW = "assets/team/team_player_scrollable_item_prototype.xml";
     public const int LOGO_SIZE = 140;
@@ -108,7 +111,7 @@ public partial class TeamLeaderboardTab : TeamTab
     {
         if (find("team_leaderboard_player_element_holder") is { } pinned) pinned.preferredHeight = _scrollableHolderHeight;
         // the pinned copy sits over the lower end of the list
-        if (find("team_leaderboard_pinned_shade") is { } shade) shade.anchorY = _scrollableHolderHeight - 190;
+        if (find("team_leaderboard_pinned_shade") is { } shade) shade.anchorY = _scrollableHolderHeight - PINNED_AREA_HEIGHT;
         foreach (var mode in new[] { TEAMS_WORLD, TEAMS_LOCAL }) if (holderOf(mode) is { } h) h.anchorY = _scrollableHolderHeight - 180;
         foreach (var mode in new[] { MEMBERS_WORLD, MEMBERS_LOCAL }) if (holderOf(mode) is { } h) h.anchorY = _scrollableHolderHeight - 170;
         initScrollablePart("team_leaderboard_scrollable_mask_wrapper", "team_leaderboard_scrollable_part_holder");

@@ -40,7 +40,7 @@ public static class TeamScreenScenes2
     public static readonly string[] SAMPLE_LINES =
     {
         "Good morning, diggers!", "Need wood?", "I do, thank you!",
-        "Found a <b>huge</b> cave &amp; three chests behind the waterfall on floor 12, bring picks and torches, the left path is blocked by rocks so take the ladder.",
+        "Found a huge cave & three chests behind the waterfall on floor 12, bring picks and torches, the left path is blocked by rocks so take the ladder.",
     };
 
     public static List<TeamDonationDef> sampleDonations() => new() { new(1, "material", 1500), new(1, "system", 40), new(2, "system", 5) };
