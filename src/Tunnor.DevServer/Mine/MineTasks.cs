@@ -16,9 +16,9 @@ public static class MineTasks
     {
         var floors = new MineFloors(server.ContentRoot);
         var experience = new DigExperience(server.ContentRoot);
-        var locations = new LocationProgress(server.ContentRoot);
+        var locations = new LocationProgress(server.Locations);
         var passives = new PassiveBonuses(server.ContentRoot);
-        var entry = new MineEntry(server.ContentRoot);
+        var entry = new MineEntry(server.ContentRoot, server.Locations);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -38,6 +38,7 @@ public static class MineTasks
             var mine = of(p);
             int location = Int(task, TaskFields.LOC_ID);
             if (floors.startState(location, 1) == null) { Refuse(answer, "unknown mine"); return; }
+            if (locations.Levels(location).FirstOrDefault(l => floors.startState(location, l) == null) is > 0 and var missing) { Refuse(answer, "the mine has no floor for its level " + missing); return; }
             if (entry.Refusal(p.Profile, location, server.UnixTime) is { } locked) { Refuse(answer, locked); return; }
             if (locations.Cooling(p.Profile, location, server.UnixTime)) { Refuse(answer, "mine is refreshing"); return; }
             if (locations.Cooldown(location) > 0 && locations.Completed(p.Profile, location))
@@ -46,7 +47,10 @@ public static class MineTasks
                 locations.NextCycle(p.Profile, p.PlayerId, location);
                 Forget(mine, location);
             }
-            if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
+            // a rotating mine is entered on the floor of the level it is on, each level a floor of its own
+            int levelFloor = locations.LevelFloor(p.Profile, p.PlayerId, location);
+            if (levelFloor > 0) { mine.Mine = location; mine.Floor = levelFloor; }
+            else if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
             p.Profile["loc_id"] = location;
             Describe(floors, mine, answer, TaskNames.ENTER_MINE);
         };
