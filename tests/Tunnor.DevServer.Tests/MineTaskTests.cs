@@ -216,6 +216,7 @@ public class MineTaskTests
     [InlineData("pick_npc", 2, 3, 4, 4, 2, false)]    // across a corner of the cell above
     [InlineData("pick_npc", 2, 3, 4, 2, 4, false)]    // beside it, but on a cell not dug
     [InlineData("pick_npc", 2, 3, 4, 3, 0, false)]    // two cells above its upper cell
+    [InlineData("pick_npc", 8, 2, 4, 4, 4, true)]     // NPC 8 spans two columns: beside the cell right of its own
     [InlineData("pick_npc", 7, 0, 7, 4, 2, true)]     // a remote NPC is picked up from where the hero stands
     [InlineData("pick_child", 5, 6, 1, 5, 1, true)]
     [InlineData("pick_child", 5, 6, 1, 4, 1, false)]  // a cell away
@@ -225,7 +226,7 @@ public class MineTaskTests
         CopySampleMines(f.ContentRoot);
         Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "npcs.joral"),
-            "id|rows|columns|pick_token|pick_amount|pick_child|remote\n2|2|1|4|3|0|0\n7|1|1|4|3|0|1\n5|1|1|0|0|1|0\n");
+            "id|rows|columns|pick_token|pick_amount|pick_child|remote\n2|2|1|4|3|0|0\n7|1|1|4|3|0|1\n5|1|1|0|0|1|0\n8|1|2|4|3|0|0\n");
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "childs.joral"), "id|min_stamina|max_stamina|drops|event_id\n1|5|5||0\n");
         var file = Path.Combine(f.ContentRoot, "server", "mines", "mine_1_floor_1.json");
         var start = JsonNode.Parse(File.ReadAllText(file))!.AsObject();

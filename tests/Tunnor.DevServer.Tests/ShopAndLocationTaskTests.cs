@@ -144,6 +144,25 @@ public class ShopAndLocationTaskTests
         Assert.Equal("2:25", Items(gen["materials"]));
     }
 
+    [Theory]
+    // location 4 rotates (the first guest draws its second row's level first); its rotation rows → the entry's answer
+    [InlineData("1,2", "1|1|1|45\n2|2|2|5\n", "OK")]           // levels 1 and 2, on floors 1 and 2
+    [InlineData("1,2,9", "1|1|1|45\n2|2|2|5\n", "OK")]         // a row the rotation table lacks names no level
+    [InlineData("1,3", "1|1|1|45\n3|3|2|5\n", "ERROR")]        // level 3 has no floor 3
+    public async Task A_rotating_mine_is_entered_only_with_a_floor_for_each_of_its_levels(string rotation, string rows, string result)
+    {
+        await using var f = await MineServer("0");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0.joral"),
+            "id|reward_exp|progress|reset_cd|reset_gems|floors|chance|rotation\n4|80|2|3600|20|2|50|" + rotation + "\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0_rotation.joral"), "id|level|progress|chance\n" + rows);
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n"));
+        Assert.Equal(result, Results(reply, 1));
+        var gen = await Generator(f, id, key);
+        // entered on level 2's floor; refused, the player stays where it was
+        Assert.Equal(result == "OK" ? (2, 4) : (0, 1), (result == "OK" ? (int)reply["task_0"]!["level_id"]! : 0, (int)gen["loc_id"]!));
+    }
+
     [Fact]
     public async Task A_rotating_location_keeps_its_level_its_floor_and_its_dug_cells_over_a_restart()
     {
