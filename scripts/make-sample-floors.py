@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Writes the sample floor layouts (content/json/floors/) and the stand-in server's floor states
 (content/server/mines/) of the first region's mines 1 and 2, of mine 8, the spring story's mine whose cells earn event pass points,
-of the world map's one-floor mines: the refresh mines 4, 7 and 15, the father's road 5 and the forge story's 13 and 14,
-and of the story mines 3, 6 and 9, of three, three and four floors.
+of the world map's mines: the refresh mine 15 and the forge story's 13 and 14 of one floor, the rotating refresh mines
+4 and 7 of a floor per rotation level (level 2 of mine 7, 80 cells to dig, on a larger floor), the father's road 5 of
+two floors, and the story mines 3, 6 and 9, of three, three and four floors.
 Run from the repository root."""
 import json, os
 
@@ -109,6 +110,18 @@ mines = {
 for mine in (4, 5, 7, 13, 14, 15):
     mines[mine] = [dict(layout=layout(1, "mine_ambience_1", 1, [], [], [area(1, "material", 1, inner, 5, 15, random=12, coef="0.5")]),
                         hero=(4, 2), dug=around(4, 2, 1))]
+# a rotating mine is dug on the floor of its rotation level, each level on its own (no ladders between them): level 2
+# of mine 4 asks 60 cells, of mine 7 80, more than a floor of 10 × 8 holds
+for mine, size in ((4, (W, H)), (7, (12, 10))):
+    w, h = size
+    mines[mine].append(dict(layout=layout(2, "mine_ambience_2", 3, [], [], [
+                                area(1, "material", 1, [(r, c) for r in range(1, h) for c in range(1, w - 1)], 8, 20, random=15, coef="0.5")]),
+                            size=size, hero=(5, 3), dug={(5, 3), (4, 3), (6, 3), (5, 2), (5, 4)}))
+# the father's road asks 120 cells: a ladder down to a second floor
+mines[5][0]["layout"] = layout(1, "mine_ambience_1", 1, [1], [], [area(1, "material", 1, inner, 5, 15, random=12, coef="0.5")])
+mines[5][0]["exits"] = [(1, 7, 6)]
+mines[5].append(dict(layout=layout(2, "mine_ambience_1", 1, [], [1], [area(1, "material", 1, inner, 5, 15, random=12, coef="0.5")]),
+                     hero=(2, 2), dug=around(2, 2, 2), entrances=[(1, 1, 2)]))
 
 # the story mines of several floors (the locations' "floors" column): a ladder down on each floor but the last,
 # a ladder up on each but the first
@@ -127,6 +140,7 @@ for mine, floors in mines.items():
         json.dump(doc, fh, indent=1)
         fh.write("\n")
     for n, f in enumerate(floors, start=1):
+        W, H = f.get("size", (10, 8))
         hx, hy = f["hero"]
         dug = f["dug"]
         revealed = set(dug)

@@ -27,6 +27,7 @@ public sealed class DevServerContext
         // "--server-clock-offset" moves toward their end
         SampleTimesSettling = Tables.SampleTimes.Settle(ContentRoot, () => UnixTime - ClockOffsetSeconds);
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
+        Locations = new Tables.LocationTables(ContentRoot);
         Energy = new Mine.PlayerEnergy(ContentRoot);
         Scripts.RecordedTasks.Register(this);
         Scripts.InventoryTasks.Register(this);
@@ -45,7 +46,7 @@ public sealed class DevServerContext
         Quests.QuestTasks.Register(this);
         Quests.StoryTasks.Register(this);
         Museum.MuseumTasks.Register(this);
-        EventPass = new EventPass.EventPassLedger(ContentRoot);
+        EventPass = new EventPass.EventPassLedger(ContentRoot, Locations);
         Tunnor.DevServer.EventPass.EventPassTasks.Register(this);
         GlobalContracts.ContractTasks.Register(this);
         DailyRewards.DailyRewardTasks.Register(this);
@@ -83,6 +84,9 @@ public sealed class DevServerContext
     public Payment.PaymentCatalogue PaymentCatalogue { get; }
 
     public string ContentRoot { get; }
+
+    /// <summary>The locations table and its rotation rows, read once for every part of the server.</summary>
+    public Tables.LocationTables Locations { get; }
 
     /// <summary>The settling of the content's sample windows on this server's clock, ended when the server stops.</summary>
     public object SampleTimesSettling { get; }

@@ -176,6 +176,52 @@ public class CookingEventTasksTests
         Assert.True(continues >= 0);
     }
 
+    [Theory]
+    // the game's seed: the sack's order differs, the tiles taken do not
+    [InlineData(7)]
+    [InlineData(11)]
+    public async Task A_first_or_second_death_token_takes_a_tile_and_the_third_keeps_its_tile_for_the_draw_after_the_continue(int seed)
+    {
+        // 18 carrots and 3 death tokens; the road of 4 lines of 5 fills after 20 tiles taken, whatever is drawn
+        var s = await Server("""{"def_id":40,"amount":18},{"def_id":48,"amount":3}""", gems: 5000, extra: "\"cooking_game_open_seed\":" + seed + ",");
+        await using var _ = s.F;
+        await s.Sync(Cook("StartFree"));
+        int onBoard = 0, tiles = 0, thirds = 0;
+        for (int draw = 0; draw < 80; draw++)
+        {
+            var reply = await s.Sync(Cook("AddItem"));
+            if (Results(reply) == "ERROR")
+            {
+                if (onBoard < 3) break;
+                Assert.Equal("OK", Results(await s.Sync(Cook("RemoveDeathToken"))));
+                onBoard--;
+                continue;
+            }
+            Assert.True(tiles < 20, "a draw on a full road");
+            // the third death token on the board takes no tile: the draw after the continue lands there
+            if ((int)Commands(reply, "CookingEventGame:AddItem").Single()["item_id"]! == 4 && ++onBoard == 3) { thirds++; continue; }
+            tiles++;
+        }
+        // refused at last for the full road, not for the death tokens
+        Assert.Equal((20, true), (tiles, onBoard < 3));
+        Assert.True(thirds >= 1, "the seed drew no third death token");
+    }
+
+    [Theory]
+    // player id, mine, prizes drawn before → the roll: the id's last six digits + mine × 7919 + prizes drawn × 104729
+    [InlineData("1000001", 10, 0, 79_191)]           // 1 + 79 190
+    [InlineData("1000001", 10, 2, 288_649)]          // 1 + 79 190 + 209 458
+    [InlineData("player000123", 3, 1, 128_609)]      // 123 + 23 757 + 104 729
+    [InlineData("2000345", 450, 5, 4_087_540)]       // 345 + 3 563 550 + 523 645
+    public void The_prize_roll_of_a_completed_event_mine_follows_the_player_the_mine_and_the_prizes_drawn(string playerId, int location, int drawn, int roll)
+    {
+        var profile = JsonNode.Parse("{\"cooking_event\":{\"prizes_drawn\":" + drawn + "}}")!.AsObject();
+        var player = new Tunnor.DevServer.State.DevPlayer { PlayerId = playerId, Profile = profile };
+        Assert.Equal(roll, Tunnor.DevServer.CookingEvent.CookingEventTasks.WinRoll(player, location));
+        // each roll counts one prize more, so the next one differs
+        Assert.Equal(drawn + 1, Cooking(profile, "prizes_drawn"));
+    }
+
     [Fact]
     public async Task Draws_come_from_the_sack_score_by_the_combo_and_the_checkpoint_and_the_end_adds_the_total()
     {

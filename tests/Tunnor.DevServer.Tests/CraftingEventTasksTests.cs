@@ -235,6 +235,36 @@ public class CraftingEventTasksTests
             (Held(p, "stored_buildings", 3), Held(p, "usables", 2), Held(p, "tokens", 450)));
     }
 
+    [Theory]
+    // the storehouse's price rows (material:amount; apples are 452, 8 held; strawberries 450, 20 held) → result, stored, apples left
+    [InlineData("452:9", "ERROR", 0, 8)]            // one apple short
+    [InlineData("452:4,450:-5", "ERROR", 0, 8)]     // a row of a negative amount would give instead of take
+    [InlineData("452:0", "OK", 1, 8)]               // a row of nothing to pay
+    [InlineData("452:8", "OK", 1, 0)]               // exactly what is held
+    public async Task A_stored_event_building_is_paid_only_with_every_row_of_its_price_held(string rows, string result, int stored, int apples)
+    {
+        var s = await Server();
+        await using var _ = s.F;
+        var dir = Path.Combine(s.F.ContentRoot, "joral");
+        var price = rows.Split(',').Select((r, i) => (id: 900 + i, material: r.Split(':')[0], amount: r.Split(':')[1])).ToList();
+        File.WriteAllText(Path.Combine(dir, "sales_requirements.joral"),
+            "id|material_id|amount\n" + string.Concat(price.Select(r => r.id + "|" + r.material + "|" + r.amount + "\n")));
+        var sales = File.ReadAllLines(Path.Combine(dir, "sales.joral"));
+        var header = sales[0].Split('|');
+        int column = Array.IndexOf(header, "requirements");
+        for (int i = 1; i < sales.Length; i++)
+        {
+            var cells = sales[i].Split('|');
+            if (cells[0] != "450") continue;
+            cells[column] = string.Join(",", price.Select(r => r.id));
+            sales[i] = string.Join("|", cells);
+        }
+        File.WriteAllLines(Path.Combine(dir, "sales.joral"), sales);
+        Assert.Equal(result, Results(await s.Sync(Sale(450))));
+        var p = await s.Profile();
+        Assert.Equal((stored, apples, 20), (Held(p, "stored_buildings", 3), Held(p, "materials", 452), Held(p, "materials", 450)));
+    }
+
     [Fact]
     public async Task The_token_sale_is_listed_for_every_region_through_region_0()
     {

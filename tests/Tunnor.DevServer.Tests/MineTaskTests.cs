@@ -193,9 +193,9 @@ public class MineTaskTests
         var (id, key, salt) = await f.GuestLogin();
         var reply = await Sync(f, id, key, salt, 1,
             Task("enter_mine", "<loc_id>1</loc_id>\n")
-            + Task("pick_child", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
-            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
-            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("pick_child", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>4</cur_column>\n")
+            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>4</cur_column>\n")
+            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>4</cur_column>\n")
             + Task("pick_npc", "<row>1</row>\n<column>6</column>\n<cur_row>1</cur_row>\n<cur_column>5</cur_column>\n")
             + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n"));
         Assert.Equal(new[] { "OK", "ERROR", "OK", "ERROR", "ERROR", "OK" }, Enumerable.Range(0, 6).Select(i => (string?)reply["task_" + i]!["result"]));
@@ -206,6 +206,46 @@ public class MineTaskTests
         var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         var tokens = gen["tokens"]?["item"] switch { JsonArray a => a.Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!), _ => Array.Empty<string>() };
         Assert.Equal("4:3 6:5", string.Join(" ", tokens.Order()));
+    }
+
+    [Theory]
+    // on floor 1 of mine 1 (the hero at (4, 2), its dug cells joined to it): NPC 2 stands on (3, 4) and the cell above it,
+    // NPC 7 anywhere is remote, NPC 5 on (6, 1) is a lost child; the hero's cell when it picks → picked up
+    [InlineData("pick_npc", 2, 3, 4, 4, 4, true)]     // beside the NPC's own cell
+    [InlineData("pick_npc", 2, 3, 4, 3, 2, true)]     // beside the cell above it, which the NPC covers too
+    [InlineData("pick_npc", 2, 3, 4, 4, 2, false)]    // across a corner of the cell above
+    [InlineData("pick_npc", 2, 3, 4, 2, 4, false)]    // beside it, but on a cell not dug
+    [InlineData("pick_npc", 2, 3, 4, 3, 0, false)]    // two cells above its upper cell
+    [InlineData("pick_npc", 8, 2, 4, 4, 4, true)]     // NPC 8 spans two columns: beside the cell right of its own
+    [InlineData("pick_npc", 7, 0, 7, 4, 2, true)]     // a remote NPC is picked up from where the hero stands
+    [InlineData("pick_child", 5, 6, 1, 5, 1, true)]
+    [InlineData("pick_child", 5, 6, 1, 4, 1, false)]  // a cell away
+    public async Task An_npc_is_picked_up_only_by_a_hero_standing_beside_it_or_from_anywhere_when_it_is_remote(string action, int npc, int column, int row, int heroColumn, int heroRow, bool picked)
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        CopySampleMines(f.ContentRoot);
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "npcs.joral"),
+            "id|rows|columns|pick_token|pick_amount|pick_child|remote\n2|2|1|4|3|0|0\n7|1|1|4|3|0|1\n5|1|1|0|0|1|0\n8|1|2|4|3|0|0\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "childs.joral"), "id|min_stamina|max_stamina|drops|event_id\n1|5|5||0\n");
+        var file = Path.Combine(f.ContentRoot, "server", "mines", "mine_1_floor_1.json");
+        var start = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        start["npcs"] = JsonNode.Parse("[{\"def_id\":" + npc + ",\"column\":" + column + ",\"row\":" + row + "}]");
+        File.WriteAllText(file, start.ToJsonString());
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("enter_mine", "<loc_id>1</loc_id>\n")
+            + Task(action, "<row>" + row + "</row>\n<column>" + column + "</column>\n<cur_row>" + heroRow + "</cur_row>\n<cur_column>" + heroColumn + "</cur_column>\n")
+            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n"));
+        Assert.Equal(picked ? "OK" : "ERROR", (string?)reply["task_1"]!["result"]);
+        var floor = reply["task_2"]!;
+        // picked: the NPC left the floor and the hero stands where it picked it up; refused: both as they were
+        Assert.Equal(picked ? 0 : 1, floor["npcs"]!.AsArray().Count);
+        Assert.Equal(picked ? (heroColumn, heroRow) : (4, 2), ((int)floor["cur_column"]!, (int)floor["cur_row"]!));
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        // token 4 (3 of them) for an NPC, 5 × 15 energy for the child; nothing when refused
+        string paid = action == "pick_npc" ? gen["tokens"]?.ToJsonString() ?? "" : ((int?)gen["stamina"] ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(picked ? (action == "pick_npc" ? "{\"item\":[{\"def_id\":4,\"amount\":3}]}" : "75") : (action == "pick_npc" ? "" : "0"), paid);
     }
 
     [Fact]

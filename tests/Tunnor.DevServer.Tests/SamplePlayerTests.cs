@@ -67,6 +67,38 @@ public sealed class SamplePlayerTests : IDisposable
         Assert.Single(MysteryBox.MysteryBoxTasks.Unconfirmed(sp));
     }
 
+    [Fact]
+    public void Every_shipped_sample_player_names_the_ids_its_tables_give()
+    {
+        string content = Path.Combine(FindRepo(), "content");
+        var stories = Tunnor.DevServer.Tables.JoralTable.Of(content, "events");
+        var crafting = Tunnor.DevServer.Tables.JoralTable.Of(content, "crafting_events");
+        var locations = new Tunnor.DevServer.Tables.LocationTables(content).Rows;
+        static int number(System.Text.Json.Nodes.JsonNode? n) => ProfileRewards.Int(n);
+        var faults = new List<string>();
+        foreach (var name in DevServerState.SamplePlayerNames(Path.Combine(content, "server")))
+        {
+            using var state = new DevServerState(Path.Combine(content, "server"), null, name);
+            var profile = state.AccountFor(name).Profile;
+            var passes = new List<int>();
+            foreach (var record in (profile["events"] as System.Text.Json.Nodes.JsonArray ?? []).OfType<System.Text.Json.Nodes.JsonObject>())
+            {
+                var story = record["event"] as System.Text.Json.Nodes.JsonObject ?? record;
+                int id = number(story["def_id"]);
+                if (!stories.Has(id)) { faults.Add($"{name}: story {id} is not in the stories table"); continue; }
+                // the story's record carries its events as the stories table names them
+                foreach (var column in new[] { "eventpass_id", "crafting_event_id", "cooking_event_id", "tutorial_event_id" })
+                    if (story.ContainsKey(column) && number(story[column]) != stories.Int(id, column))
+                        faults.Add($"{name}: story {id} has {column} {number(story[column])}, the table {stories.Int(id, column)}");
+                passes.Add(stories.Int(id, "eventpass_id"));
+            }
+            if (number(profile["eventpass_id"]) is var pass and not 0 && !passes.Contains(pass)) faults.Add($"{name}: pass {pass} of no story it has");
+            if (number(profile["crafting_event_id"]) is var craft and not 0 && !crafting.Has(craft)) faults.Add($"{name}: crafting event {craft} is not in its table");
+            if (profile.ContainsKey("loc_id") && !locations.Has(number(profile["loc_id"]))) faults.Add($"{name}: location {number(profile["loc_id"])} is not in the locations table");
+        }
+        Assert.Empty(faults);
+    }
+
     private static string FindRepo()
     {
         var d = new DirectoryInfo(AppContext.BaseDirectory);

@@ -38,12 +38,12 @@ public class ShopAndLocationTaskTests
 
     private const string LocationTable = "id|reward_exp|progress|reset_cd|reset_gems|floors\n1|20|3|0|0|2\n4|80|2|3600|20|1\n";
 
-    private static async Task<ServerFixture> MineServer(string gems)
+    private static async Task<ServerFixture> MineServer(string gems, string? dataFolder = null)
     {
-        var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"artifacts":"","materials":{"item":[{"def_id":2,"amount":""" + gems + "}]}}");
+        var f = new ServerFixture(dataFolder: dataFolder, playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"artifacts":"","materials":{"item":[{"def_id":2,"amount":""" + gems + "}]}}");
         Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral", "locations"));
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0.joral"), LocationTable);
-        // location 4 is a copy of the first sample floor of mine 1
+        // location 4 is a copy of the first sample floor of mine 1, on its floors 1 and 2 (the floors of its levels when it rotates)
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
         while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Tunnor.slnx"))) repo = repo.Parent;
         foreach (var folder in new[] { Path.Combine("json", "floors"), Path.Combine("server", "mines") })
@@ -53,6 +53,7 @@ public class ShopAndLocationTaskTests
             {
                 File.Copy(file, Path.Combine(f.ContentRoot, folder, Path.GetFileName(file)));
                 File.Copy(file, Path.Combine(f.ContentRoot, folder, Path.GetFileName(file).Replace("mine_1", "mine_4")));
+                File.Copy(file, Path.Combine(f.ContentRoot, folder, Path.GetFileName(file).Replace("mine_1_floor_1", "mine_4_floor_2")));
             }
         }
         return f;
@@ -128,6 +129,7 @@ public class ShopAndLocationTaskTests
         // one cell of level 2's two does not clear location 4: no refresh
         reply = await Sync(f, id, key, salt, 2, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
         Assert.Equal("OK OK ERROR", Results(reply, 3));
+        Assert.Equal(2, (int)reply["task_0"]!["level_id"]!);   // level 2 is dug on floor 2, where the client counts its cells
         Assert.Equal((1, 0, 2, 0), entry(await Generator(f, id, key)));
         // the second clears it (its 80 experience); the refresh for 20 gems starts the next cycle on level 1
         reply = await Sync(f, id, key, salt, 3, Dig(7, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
@@ -136,9 +138,70 @@ public class ShopAndLocationTaskTests
         // one cell clears level 1, and pays the experience again; the third cycle is on level 1 too
         reply = await Sync(f, id, key, salt, 4, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Task("speedup_reset", "<loc_id>4</loc_id>\n"));
         Assert.Equal("OK OK OK", Results(reply, 3));
+        Assert.Equal(1, (int)reply["task_0"]!["level_id"]!);
         var gen = await Generator(f, id, key);
         Assert.Equal((0, 2, 1, 160), entry(gen));
         Assert.Equal("2:25", Items(gen["materials"]));
+    }
+
+    [Theory]
+    // location 4 rotates (the first guest draws its second row's level first); its rotation rows → the entry's answer
+    [InlineData("1,2", "1|1|1|45\n2|2|2|5\n", "OK")]           // levels 1 and 2, on floors 1 and 2
+    [InlineData("1,2,9", "1|1|1|45\n2|2|2|5\n", "OK")]         // a row the rotation table lacks names no level
+    [InlineData("1,3", "1|1|1|45\n3|3|2|5\n", "ERROR")]        // level 3 has no floor 3
+    public async Task A_rotating_mine_is_entered_only_with_a_floor_for_each_of_its_levels(string rotation, string rows, string result)
+    {
+        await using var f = await MineServer("0");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0.joral"),
+            "id|reward_exp|progress|reset_cd|reset_gems|floors|chance|rotation\n4|80|2|3600|20|2|50|" + rotation + "\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0_rotation.joral"), "id|level|progress|chance\n" + rows);
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n"));
+        Assert.Equal(result, Results(reply, 1));
+        var gen = await Generator(f, id, key);
+        // entered on level 2's floor; refused, the player stays where it was
+        Assert.Equal(result == "OK" ? (2, 4) : (0, 1), (result == "OK" ? (int)reply["task_0"]!["level_id"]! : 0, (int)gen["loc_id"]!));
+    }
+
+    [Fact]
+    public async Task A_rotating_location_keeps_its_level_its_floor_and_its_dug_cells_over_a_restart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tunnor-devserver-rotation-" + Guid.NewGuid().ToString("N"));
+        // the table of the test above: the first guest's first cycle of location 4 is on level 2, two cells
+        const string table = "id|reward_exp|progress|reset_cd|reset_gems|floors|chance|rotation\n4|80|2|3600|20|2|50|1,2\n";
+        async Task<ServerFixture> server()
+        {
+            var f = await MineServer("0", data);
+            File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0.joral"), table);
+            File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0_rotation.joral"), "id|level|progress|chance\n1|1|1|45\n2|2|2|5\n");
+            return f;
+        }
+        try
+        {
+            await using (var f = await server())
+            {
+                var (id, key, salt) = await f.GuestLogin("device-r");
+                var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2));
+                Assert.Equal("OK OK", Results(reply, 2));
+            }
+            await using (var f = await server())
+            {
+                var (id, key, salt) = await f.GuestLogin("device-r");
+                var entry = (await Generator(f, id, key))["loc_prog"]!.AsArray().Single(e => (int)e!["id"]! == 4)!;
+                Assert.Equal((1, 2), ((int)entry["prog"]!, (int)entry["lvl"]!));
+                // back on floor 2 with cell (1, 2) dug; the second cell of the level clears it
+                var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Dig(7, 2));
+                Assert.Equal("OK ERROR OK", Results(reply, 3));
+                Assert.Equal(2, (int)reply["task_0"]!["level_id"]!);
+                var gen = await Generator(f, id, key);
+                Assert.Equal((2, 80), ((int)gen["loc_prog"]!.AsArray().Single(e => (int)e!["id"]! == 4)!["prog"]!, (int)gen["exp"]!));
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public static class LocationLevels
         return level != 0 ? level : 1;
     }
 
+    /// <summary>The dug cells a location shows on its level: the kept count, at most the level's cells, never below 0.</summary>
+    public static int dugOnLevel(int dug, int tilesOnLevel) => Math.Clamp(dug, 0, Math.Max(tilesOnLevel, 0));
+
     /// <summary>The dug cells reach the cells of the level (a level without cells is never completed).</summary>
     public static bool completed(int dug, int tilesOnLevel) => tilesOnLevel > 0 && dug >= tilesOnLevel;
 }

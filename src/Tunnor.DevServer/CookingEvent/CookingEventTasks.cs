@@ -27,15 +27,17 @@ public static class CookingEventTasks
     private sealed class Refusal(string why) : Exception(why);
 
     /// <summary>The event's tables.</summary>
-    public sealed class Tables(string contentRoot)
+    public sealed class Tables(string contentRoot, LocationTables locations)
     {
+        public Tables(string contentRoot) : this(contentRoot, new LocationTables(contentRoot)) { }
+
         public readonly JoralTable Events = JoralTable.Of(contentRoot, "cooking_events");
         public readonly JoralTable Items = JoralTable.Of(contentRoot, "cooking_events_items");
         public readonly JoralTable Levels = JoralTable.Of(contentRoot, "cooking_events_levels");
         public readonly JoralTable Rewards = JoralTable.Of(contentRoot, "cooking_events_levels_rewards");
         public readonly JoralTable Stories = JoralTable.Of(contentRoot, "events");
-        public readonly JoralTable Locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
-        public readonly Mine.LocationProgress Progress = new(contentRoot);
+        public readonly JoralTable Locations = locations.Rows;
+        public readonly Mine.LocationProgress Progress = new(locations);
 
         public IEnumerable<int> ItemsOf(int cooking) => Events.Ints(cooking, "items").Where(Items.Has);
         public string Type(int item) => Items.Text(item, "type") ?? "";
@@ -48,7 +50,7 @@ public static class CookingEventTasks
 
     public static void Register(DevServerContext server)
     {
-        var t = new Tables(server.ContentRoot);
+        var t = new Tables(server.ContentRoot, server.Locations);
         var experience = new Mine.DigExperience(server.ContentRoot);
         void on(string action, Action<DevPlayer, XmlElement, JsonObject, long> apply) =>
             server.TaskHandlers[action] = (p, task, answer) =>

@@ -22,14 +22,16 @@ public static class CraftingEventTasks
     private sealed class Refusal(string why) : Exception(why);
 
     /// <summary>The event's tables.</summary>
-    public sealed class Tables(string contentRoot)
+    public sealed class Tables(string contentRoot, LocationTables locations)
     {
+        public Tables(string contentRoot) : this(contentRoot, new LocationTables(contentRoot)) { }
+
         public readonly JoralTable Events = JoralTable.Of(contentRoot, "crafting_events");
         public readonly JoralTable Sales = JoralTable.Of(contentRoot, "sales");
         public readonly JoralTable Prices = JoralTable.Of(contentRoot, "sales_requirements");
         public readonly JoralTable Buildings = JoralTable.Of(contentRoot, "buildings");
-        public readonly JoralTable Locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
-        public readonly Mine.LocationProgress Progress = new(contentRoot);
+        public readonly JoralTable Locations = locations.Rows;
+        public readonly Mine.LocationProgress Progress = new(locations);
     }
 
     /// <summary>The story running the crafting event (from the profile's "events" records) and its times.</summary>
@@ -37,7 +39,7 @@ public static class CraftingEventTasks
 
     public static void Register(DevServerContext server)
     {
-        var t = new Tables(server.ContentRoot);
+        var t = new Tables(server.ContentRoot, server.Locations);
         var experience = new Mine.DigExperience(server.ContentRoot);
         void on(string action, Action<DevPlayer, XmlElement, JsonObject> apply) => server.TaskHandlers[action] = Guarded(apply);
 

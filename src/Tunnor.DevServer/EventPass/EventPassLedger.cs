@@ -24,7 +24,9 @@ public sealed class EventPassLedger
     private readonly JoralTable _passes, _levels, _rewards, _events, _tiles, _overrides, _artifacts, _collections, _pools, _poolItems, _videos, _specs;
     private readonly JoralTable _locations;
 
-    public EventPassLedger(string contentRoot)
+    public EventPassLedger(string contentRoot) : this(contentRoot, new LocationTables(contentRoot)) { }
+
+    public EventPassLedger(string contentRoot, LocationTables locations)
     {
         _passes = JoralTable.Of(contentRoot, "eventpasss");
         _levels = JoralTable.Of(contentRoot, "eventpasss_levels");
@@ -38,7 +40,7 @@ public sealed class EventPassLedger
         _poolItems = JoralTable.Of(contentRoot, "random_rewards_items");
         _videos = JoralTable.Of(contentRoot, "video_ads");
         _specs = JoralTable.Of(contentRoot, "video_ads_reward_specs");
-        _locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
+        _locations = locations.Rows;
     }
 
     /// <summary>The story and pass running now for the profile (0, 0 for none).</summary>

@@ -45,6 +45,10 @@ public static class FloorActions
         return true;
     }
 
+    /// <summary>The id of the NPC anchored on the cell, or null when none stands there.</summary>
+    public static int? NpcAt(JsonObject state, int column, int row) =>
+        At(state, "npcs", column, row) is { } npc ? MineFloors.Int(npc[FloorEntry.DEF_ID]) : null;
+
     /// <summary>
     /// Takes the NPC anchored on the cell off the floor (picked up) and answers its id; null, leaving the floor as it
     /// was, when none stands there or the one there is not of the kind the task picks up.

@@ -73,6 +73,18 @@ public sealed class FloorCells
         return null;
     }
 
+    /// <summary>
+    /// Whether the cell shares a side with a cell of a block anchored on (column, row) that spans <paramref name="columns"/>
+    /// to the right and <paramref name="rows"/> upward (at least one each).
+    /// </summary>
+    public static bool NextToBlock(int x, int y, int column, int row, int columns, int rows)
+    {
+        for (int i = 0; i < Math.Max(columns, 1); i++)
+            for (int j = 0; j < Math.Max(rows, 1); j++)
+                if (Math.Abs(x - (column + i)) + Math.Abs(y - (row - j)) == 1) return true;
+        return false;
+    }
+
     /// <summary>Puts the hero on the cell when it can walk there; elsewhere it stays.</summary>
     public static bool MoveHero(JsonObject state, int column, int row)
     {

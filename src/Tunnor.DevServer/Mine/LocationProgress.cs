@@ -18,15 +18,11 @@ public sealed class LocationProgress
     private readonly JoralTable _locations;
     private readonly JoralTable _rotations;
 
-    public LocationProgress(string contentRoot)
+    public LocationProgress(LocationTables locations)
     {
-        _locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
-        _rotations = RotationTable(contentRoot);
+        _locations = locations.Rows;
+        _rotations = locations.Rotations;
     }
-
-    /// <summary>The rotation rows of the locations ("locations_N_rotation", rows of a later file replacing an earlier one's).</summary>
-    internal static JoralTable RotationTable(string contentRoot) => new(Enumerable.Range(0, 8)
-        .Select(i => Path.Combine(contentRoot, "joral", "locations", "locations_" + i.ToString(CultureInfo.InvariantCulture) + "_rotation.joral")).ToArray());
 
     /// <summary>The rotation rows the location lists, in its order (a row the table lacks counts as zeros, as the client reads it).</summary>
     public IReadOnlyList<RotationRow> Rows(int location) =>
@@ -67,16 +63,31 @@ public sealed class LocationProgress
         return entry;
     }
 
-    /// <summary>The dug cells reach the cells of the level the entry is on (read without touching the profile).</summary>
-    public bool Completed(JsonObject profile, int location)
+    /// <summary>The entry of the location read without touching the profile; none when the player never dug there.</summary>
+    private static JsonObject? Peek(JsonObject profile, int location) => profile["loc_prog"] switch
     {
-        var entry = profile["loc_prog"] switch
-        {
-            JsonArray a => a.OfType<JsonObject>().FirstOrDefault(e => Int(e["id"]) == location),
-            JsonObject o => Int(o["id"]) == location ? o : null,
-            _ => null,
-        };
-        return entry != null && LocationLevels.completed(Int(entry["prog"]), CellsOnLevel(location, Int(entry["lvl"])));
+        JsonArray a => a.OfType<JsonObject>().FirstOrDefault(e => Int(e["id"]) == location),
+        JsonObject o => Int(o["id"]) == location ? o : null,
+        _ => null,
+    };
+
+    /// <summary>The dug cells reach the cells of the level the entry is on (read without touching the profile).</summary>
+    public bool Completed(JsonObject profile, int location) =>
+        Peek(profile, location) is { } entry && LocationLevels.completed(Int(entry["prog"]), CellsOnLevel(location, Int(entry["lvl"])));
+
+    /// <summary>The levels a rotating location's rotation rows name, each the floor of that level (none for one that does not rotate).</summary>
+    public IEnumerable<int> Levels(int location) =>
+        LocationLevels.rotates(_locations.Int(location, "chance")) ? Rows(location).Select(r => r.Level).Where(l => l > 0).Distinct() : [];
+
+    /// <summary>
+    /// The floor a rotating location is entered on: the floor of the level it is on (its entry's, else the one drawn for
+    /// a location never played, as the world map draws it), where the client counts the level's cells; 0 for a location
+    /// that does not rotate. Read without touching the profile.
+    /// </summary>
+    public int LevelFloor(JsonObject profile, string playerId, int location)
+    {
+        if (!LocationLevels.rotates(_locations.Int(location, "chance"))) return 0;
+        return Peek(profile, location) is { } entry ? Math.Max(1, Int(entry["lvl"])) : DrawLevel(location, -1, playerId);
     }
 
     /// <summary>Completed and still cooling down at that time.</summary>

@@ -11,11 +11,11 @@ namespace Tunnor.DevServer.Mine;
 /// contract to its regions' locations, without asking the lock rule. A tester's developer console enters any mine; a
 /// location the locations table lacks is judged by its floors alone.
 /// </summary>
-public sealed class MineEntry(string contentRoot)
+public sealed class MineEntry(string contentRoot, LocationTables locations)
 {
     public const string DESKTOP_ONLY = "desktop_only";
 
-    private readonly JoralTable _locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
+    private readonly JoralTable _locations = locations.Rows;
     private readonly JoralTable _events = JoralTable.Of(contentRoot, "events");
     private readonly JoralTable _cookingEvents = JoralTable.Of(contentRoot, "cooking_events");
     private readonly JoralTable _contracts = JoralTable.Of(contentRoot, "global_contracts");

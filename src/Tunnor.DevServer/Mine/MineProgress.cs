@@ -12,10 +12,10 @@ public sealed class MineProgress
     private readonly JoralTable _locations;
     private readonly JoralTable _rotations;
 
-    public MineProgress(string contentRoot)
+    public MineProgress(LocationTables locations)
     {
-        _locations = JoralTable.Parts(contentRoot, "locations/locations_", 8);
-        _rotations = LocationProgress.RotationTable(contentRoot);
+        _locations = locations.Rows;
+        _rotations = locations.Rotations;
     }
 
     public bool Rotates(int location) => _locations.Int(location, "chance") > 0;

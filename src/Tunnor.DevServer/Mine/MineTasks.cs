@@ -16,9 +16,9 @@ public static class MineTasks
     {
         var floors = new MineFloors(server.ContentRoot);
         var experience = new DigExperience(server.ContentRoot);
-        var locations = new LocationProgress(server.ContentRoot);
+        var locations = new LocationProgress(server.Locations);
         var passives = new PassiveBonuses(server.ContentRoot);
-        var entry = new MineEntry(server.ContentRoot);
+        var entry = new MineEntry(server.ContentRoot, server.Locations);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -38,6 +38,7 @@ public static class MineTasks
             var mine = of(p);
             int location = Int(task, TaskFields.LOC_ID);
             if (floors.startState(location, 1) == null) { Refuse(answer, "unknown mine"); return; }
+            if (locations.Levels(location).FirstOrDefault(l => floors.startState(location, l) == null) is > 0 and var missing) { Refuse(answer, "the mine has no floor for its level " + missing); return; }
             if (entry.Refusal(p.Profile, location, server.UnixTime) is { } locked) { Refuse(answer, locked); return; }
             if (locations.Cooling(p.Profile, location, server.UnixTime)) { Refuse(answer, "mine is refreshing"); return; }
             if (locations.Cooldown(location) > 0 && locations.Completed(p.Profile, location))
@@ -46,7 +47,10 @@ public static class MineTasks
                 locations.NextCycle(p.Profile, p.PlayerId, location);
                 Forget(mine, location);
             }
-            if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
+            // a rotating mine is entered on the floor of the level it is on, each level a floor of its own
+            int levelFloor = locations.LevelFloor(p.Profile, p.PlayerId, location);
+            if (levelFloor > 0) { mine.Mine = location; mine.Floor = levelFloor; }
+            else if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
             p.Profile["loc_id"] = location;
             Describe(floors, mine, answer, TaskNames.ENTER_MINE);
         };
@@ -131,7 +135,8 @@ public static class MineTasks
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
             // a lost child is picked up by its own task, with its own pay
-            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), id => npcs.Int(id, "pick_child") < 1) is not int npc) { Refuse(answer, "no npc there"); return; }
+            if (PickRefusal(npcs, state, task, id => npcs.Int(id, "pick_child") < 1, "no npc there") is { } refused) { Refuse(answer, refused); return; }
+            int npc = FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), _ => true)!.Value;
             var tokens = npcs.Ints(npc, "pick_token");
             var amounts = npcs.Ints(npc, "pick_amount");
             for (int k = 0; k < tokens.Count; k++)
@@ -146,7 +151,8 @@ public static class MineTasks
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), id => npcs.Int(id, "pick_child") > 0) is not int npc) { Refuse(answer, "no lost child there"); return; }
+            if (PickRefusal(npcs, state, task, id => npcs.Int(id, "pick_child") > 0, "no lost child there") is { } refused) { Refuse(answer, refused); return; }
+            int npc = FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), _ => true)!.Value;
             int child = npcs.Int(npc, "pick_child");
             int uid = Tunnor.Common.Rolls.PassiveRolls.playerRnd(p.PlayerId);
             int chargesBase = configs.Int(Tunnor.Common.Content.ConfigRow.InUse(MineFloors.Int(p.Profile["config_id"]), configs.Ids), "child_charges") + 100 * MineFloors.Int((p.Profile["camp"] as JsonObject)?["max_child"]);
@@ -233,6 +239,23 @@ public static class MineTasks
                 if (TaskAnswer.IsAccepted(answer) || p.Profile.ContainsKey(PlayerMine.ProfileKey)) p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
             });
         }
+    }
+
+    /// <summary>
+    /// Why the NPC on the task's cell cannot be picked up, or null: one of the task's kind must stand there, and the hero
+    /// must stand on a cell it can walk to beside one of the NPC's cells (its anchor, the cells to its right and above,
+    /// "columns" and "rows" of the npcs table); a "remote" NPC is picked up from wherever the hero stands. The hero is
+    /// then kept on that cell, as a dig keeps it.
+    /// </summary>
+    private static string? PickRefusal(Tables.JoralTable npcs, JsonObject state, XmlElement task, Func<int, bool> ofKind, string none)
+    {
+        int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
+        if (FloorActions.NpcAt(state, column, row) is not int npc || !ofKind(npc)) return none;
+        if (npcs.Int(npc, "remote") != 0) return null;
+        int heroColumn = Int(task, TaskFields.CUR_COLUMN), heroRow = Int(task, TaskFields.CUR_ROW);
+        if (!FloorCells.NextToBlock(heroColumn, heroRow, column, row, npcs.Int(npc, "columns"), npcs.Int(npc, "rows"))
+            || !FloorCells.MoveHero(state, heroColumn, heroRow)) return "the hero cannot reach the npc";
+        return null;
     }
 
     /// <summary>Drops the kept floors of a location (they start anew on the next entry).</summary>

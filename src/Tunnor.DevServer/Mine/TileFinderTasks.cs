@@ -19,7 +19,7 @@ public static class TileFinderTasks
     public static void Register(DevServerContext server)
     {
         var configs = JoralTable.Of(server.ContentRoot, "configs");
-        var progressOf = new MineProgress(server.ContentRoot);
+        var progressOf = new MineProgress(server.Locations);
         server.TaskHandlers[TaskNames.ACTIVATE_TILE_FINDER] = (p, task, answer) =>
         {
             if (!int.TryParse(task[TaskFields.LOCATION_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int location) || location < 1)

@@ -12,7 +12,7 @@ namespace Tunnor.DevServer.Scripts;
 /// energy of one entry of the placement's random-reward pool, drawn from the client's seed as the client draws it.
 /// Placements whose reward the server does not roll pay nothing more here.
 /// </summary>
-public sealed class VideoRewardBonuses(string contentRoot)
+public sealed class VideoRewardBonuses(string contentRoot, Tables.LocationTables locations)
 {
     public const string PayKey = "pay";
 
@@ -21,14 +21,14 @@ public sealed class VideoRewardBonuses(string contentRoot)
     private readonly JoralTable _quests = JoralTable.Of(contentRoot, "quests");
     private readonly JoralTable _questRewards = JoralTable.Of(contentRoot, "quests_reward");
     private readonly Mine.DigExperience _experience = new(contentRoot);
-    private readonly EventPass.EventPassLedger _eventPass = new(contentRoot);
+    private readonly EventPass.EventPassLedger _eventPass = new(contentRoot, locations);
 
     /// <summary>The server clock (the event pass running now decides a pass claim's rewards).</summary>
     public Func<long> Now { get; init; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
     private readonly JoralTable _pools = JoralTable.Of(contentRoot, "random_rewards");
     private readonly JoralTable _poolItems = JoralTable.Of(contentRoot, "random_rewards_items");
     private readonly Museum.AchievementCounter _achievements = new(contentRoot);
-    private readonly Mine.LocationProgress _locations = new(contentRoot);
+    private readonly Mine.LocationProgress _locations = new(locations);
 
     /// <summary>Whether the player's current mine stands completed (read before a "mine" task, to see the task complete it).</summary>
     public bool MineCompleted(JsonObject profile) => _locations.Completed(profile, ProfileRewards.Int(profile["loc_id"]));

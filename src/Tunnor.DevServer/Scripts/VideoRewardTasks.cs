@@ -20,7 +20,7 @@ public static class VideoRewardTasks
     public static void Register(DevServerContext server)
     {
         var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
-        var bonuses = new VideoRewardBonuses(server.ContentRoot) { Now = () => server.UnixTime };
+        var bonuses = new VideoRewardBonuses(server.ContentRoot, server.Locations) { Now = () => server.UnixTime };
         // a seeded energy draw is applied only for its own placement's row and for the amount the server draws
         foreach (var (drawAction, placement) in DrawPlacements)
         {

@@ -89,9 +89,11 @@ public class MapLocation
         var entry = getInstance(progress, id);
         if (entry != null)
         {
-            diggedTiles = Math.Min(intOf(entry["prog"]), allTiles);
             _resetCount = intOf(entry["reset"]);
             _rotatedLevel = intOf(entry["lvl"]);
+            // the dug cells count on the level the entry is on, as the server counts them (a rotating row's own
+            // "progress" is often 0 and would drop them)
+            diggedTiles = LocationLevels.dugOnLevel(intOf(entry["prog"]), getAllTilesForLevel(_rotatedLevel));
             if (reset_cd > 0 && diggedTiles == getAllTilesForLevel(_rotatedLevel))
             {
                 // completed on its level: the next cycle starts

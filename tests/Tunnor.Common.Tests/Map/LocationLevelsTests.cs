@@ -57,4 +57,14 @@ public class LocationLevelsTests
     [InlineData(0, 0, false)]   // a level without cells
     public void A_location_is_completed_when_its_dug_cells_reach_its_levels_cells(int dug, int cells, bool completed) =>
         Assert.Equal(completed, LocationLevels.completed(dug, cells));
+
+    [Theory]
+    // kept dug cells, cells of the level → dug cells shown
+    [InlineData(25, 60, 25)]   // a rotating level above its row's own progress keeps them
+    [InlineData(60, 60, 60)]
+    [InlineData(61, 60, 60)]
+    [InlineData(-3, 60, 0)]
+    [InlineData(5, 0, 0)]      // a level without cells
+    public void A_location_shows_its_dug_cells_up_to_its_levels_cells(int dug, int cells, int shown) =>
+        Assert.Equal(shown, LocationLevels.dugOnLevel(dug, cells));
 }

@@ -30,7 +30,9 @@ public sealed class MapLocationRotationTests : IDisposable
     [InlineData(null, 5, 50, 0, -1)]                                                 // first sight: index -1, key 422
     [InlineData("""{"id":3,"prog":20,"reset":0,"lvl":2,"cmpl":900}""", 2, 20, 0, 1)]  // completed at level 2: the next cycle, index 0, key 423
     [InlineData("""{"id":3,"prog":7,"reset":4,"lvl":5,"cmpl":900}""", 5, 50, 7, 4)]   // under way: kept
-    [InlineData("""{"id":3,"prog":99,"reset":4,"lvl":5,"cmpl":900}""", 5, 50, 30, 4)] // dug cells capped at the row's 30
+    [InlineData("""{"id":3,"prog":40,"reset":4,"lvl":5,"cmpl":900}""", 5, 50, 40, 4)] // more than the row's own 30: the level's 50 count
+    [InlineData("""{"id":3,"prog":99,"reset":4,"lvl":5,"cmpl":900}""", 5, 50, 0, 5)]  // capped at the level's 50, so completed: the next cycle, index 4, key 427
+    [InlineData("""{"id":3,"prog":19,"reset":4,"lvl":2,"cmpl":900}""", 2, 20, 19, 4)] // one short of level 2's 20
     public void A_rotating_location_draws_its_level_from_the_players_seed_and_its_refresh_count(string? entry, int level, int cells, int dug, int refreshes)
     {
         var l = location(entry);
