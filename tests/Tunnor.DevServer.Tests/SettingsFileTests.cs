@@ -28,4 +28,26 @@ public class SettingsFileTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData(null)]
+    public void Entries_the_file_lacks_keep_their_defaults_which_refuse_the_developer_login(string? text)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-server-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, "settings.json");
+            if (text != null) File.WriteAllText(file, text);
+            var settings = DevServerSettings.Load(file);
+            Assert.Equal(("", "1", "0.0.0", "zh", false, ""),
+                (settings.ChecksumConstant, settings.ContentVersion, settings.MinClientVersion, settings.Lang, settings.DevelopmentMode, settings.DevPass));
+            Assert.Equal(new Tunnor.Common.Signing.OrvixSigningSettings().KeyId, settings.PublisherSigning.KeyId);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
