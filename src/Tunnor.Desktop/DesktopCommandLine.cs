@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tunnor.DevServer;
 
 namespace Tunnor.Desktop;
@@ -86,8 +87,7 @@ internal static class DesktopCommandLine
         {
             if (r.GetResult(ServerClockOffset) is { Implicit: false } && r.GetResult(Server) is { Implicit: false })
                 r.AddError(DevServerCommandLine.ClockOffsetOption + " moves the in-process stand-in server's clock; it cannot move the clock of --server");
-            if (r.GetResult(Player) is { Implicit: false } && r.GetValue(Player) is { } player
-                && DevServerCommandLine.SamplePlayerError(DevServerHost.FindContentRoot(), player) is { } unknown)
+            if (r.GetResult(Player) is { Implicit: false } && r.GetValue(Player) is { } player && UnknownPlayer(player) is { } unknown)
                 r.AddError(unknown);
         });
         Content.Validators.Add(r =>
@@ -116,13 +116,13 @@ internal static class DesktopCommandLine
         if (result.Errors.Count > 0)
         {
             // one line: the first reason, and where the options are listed
-            error().WriteLine(DevServerCommandLine.OneLine(result.Errors[0].Message) + " (--help shows the options)");
+            error().WriteLine(OneLine(result.Errors[0].Message) + " (--help shows the options)");
             return UsageExitCode;
         }
         if (result.Action != null)
         {
             // "--help" or "--version"
-            Player.Description = PlayerHelp + ": " + DevServerCommandLine.SamplePlayerList(DevServerHost.FindContentRoot());
+            Player.Description = PlayerHelp + ": " + SamplePlayers();
             return result.Invoke(new InvocationConfiguration { Output = output(), Error = error() });
         }
         var spelled = new List<string>();
@@ -140,6 +140,21 @@ internal static class DesktopCommandLine
         checkedArgs = spelled.ToArray();
         return null;
     }
+
+    // The stand-in server's own checks, each in a method of its own: a method that names the server's code loads its
+    // assembly when it is compiled, and a plain start against a given server runs none of them.
+
+    /// <summary>Why the stand-in server has no sample player <paramref name="player"/>, or none when it has.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string? UnknownPlayer(string player) => DevServerCommandLine.SamplePlayerError(DevServerHost.FindContentRoot(), player);
+
+    /// <summary>The stand-in server's sample players, the default first.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string SamplePlayers() => DevServerCommandLine.SamplePlayerList(DevServerHost.FindContentRoot());
+
+    /// <summary>A refusal's reason on one line, as the stand-in server prints its own.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string OneLine(string reason) => DevServerCommandLine.OneLine(reason);
 
     private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
 

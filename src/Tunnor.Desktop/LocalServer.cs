@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Tunnor.Common.Content;
 using Tunnor.DevServer;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Settings;
@@ -7,7 +9,9 @@ namespace Tunnor.Desktop;
 /// <summary>
 /// The game server the desktop client plays against: the address given with "--server URL", or else
 /// the stand-in server in-process on a free loopback port, started when it is first contacted (stopped
-/// again when disposed).
+/// again when disposed). Against a given server nothing of the stand-in server's own code runs, so its assembly is not
+/// loaded: the settings shared with it are read through <see cref="SharedServerSettings"/>, and what starts the
+/// in-process server is a method of its own.
 /// </summary>
 internal sealed class LocalServer : IDisposable
 {
@@ -64,7 +68,7 @@ internal sealed class LocalServer : IDisposable
     /// Where the stand-in publisher SDK keeps its signing key: the file named with "--publisher-key", else the one
     /// the settings name, else "dev-sdk/" in the game's data folder <paramref name="dataFolder"/>.
     /// </summary>
-    public static void KeepPublisherKey(DevServerSettings settings, string[] args, string dataFolder)
+    public static void KeepPublisherKey(SharedServerSettings settings, string[] args, string dataFolder)
     {
         if (PublisherKeyArgument(args) is { } file) settings.PublisherSigning.PrivateKeyFile = file;
         else settings.PublisherSigning.keptIn(dataFolder);
@@ -92,10 +96,10 @@ internal sealed class LocalServer : IDisposable
     }
 
     /// <summary>
-    /// The settings the in-process stand-in server starts with ("server/settings.json" of the content
+    /// The settings the game shares with the in-process stand-in server ("server/settings.json" of the content
     /// folder), or none when "--server" names another server (or an address that <see cref="ServerArgument"/> refuses).
     /// </summary>
-    public static DevServerSettings? InProcessSettings(string[] args)
+    public static SharedServerSettings? InProcessSettings(string[] args)
     {
         try
         {
@@ -112,43 +116,49 @@ internal sealed class LocalServer : IDisposable
     /// The settings the game shares with its server ("server/settings.json" of the content folder): the synchronize
     /// checksum constant and where the publisher's signing key is kept.
     /// </summary>
-    public static DevServerSettings ReadStandInSettings() =>
-        DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+    public static SharedServerSettings ReadStandInSettings() =>
+        SharedServerSettings.Load(Path.Combine(SharedServerSettings.FindContentRoot(), SharedServerSettings.FileInContent));
 
     /// <summary>
     /// Takes the given server, or opens the in-process server's socket (the server starts when first
     /// contacted), and points the game's gateway addresses at it; the server also collects the
-    /// logs. <paramref name="settings"/>: the settings shared with the server (the in-process server's), read here when not given.
+    /// logs. <paramref name="settings"/>: the settings shared with the server, read here when not given; the
+    /// in-process server verifies the publisher's proofs by their signing settings (the same object, so a key file
+    /// kept elsewhere by <see cref="KeepPublisherKey"/> before it starts is the one it reads).
     /// </summary>
-    public static LocalServer Start(string[] args, DevServerSettings? settings = null)
+    public static LocalServer Start(string[] args, SharedServerSettings? settings = null)
     {
         var given = ServerArgument(args);
-        LocalServer server;
-        if (given != null)
-        {
-            server = new LocalServer(given, null);
-            Config.LOGSTASH_HOST_LIVE = ServerRootOf(given);
-            Config.LOGSTASH_HOST_DEV = ServerRootOf(given);
-            Config.SYNC_CHECKSUM_CONSTANT = (settings ?? ReadStandInSettings()).ChecksumConstant;
-        }
-        else
-        {
-            var serverArgs = new List<string> { "--port", "0" };
-            if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
-            if (DataArgument(args) is { } data) serverArgs.AddRange(new[] { "--data", data });
-            if (ClockOffsetArgument(args) is { } offset) serverArgs.Add(DevServerCommandLine.ClockOffsetOption + "=" + offset);
-            var startArgs = serverArgs.ToArray();
-            var startSettings = settings ?? ReadStandInSettings();
-            var standIn = new OnDemandServer(socket => DevServerHost.Start(startArgs, new DevServerOptions { Settings = startSettings, ListenSocket = socket }));
-            var gameAddress = new Uri(standIn.BaseAddress, DevServerContext.GamePath.TrimStart('/'));
-            server = new LocalServer(gameAddress.ToString(), standIn);
-            Config.LOGSTASH_HOST_LIVE = standIn.BaseAddress.ToString();
-            Config.LOGSTASH_HOST_DEV = standIn.BaseAddress.ToString();
-            Config.SYNC_CHECKSUM_CONSTANT = startSettings.ChecksumConstant;
-        }
+        var shared = settings ?? ReadStandInSettings();
+        var server = given != null ? new LocalServer(given, null) : StartStandIn(args, shared);
+        // the server's own address (the in-process one's socket address)
+        Config.LOGSTASH_HOST_LIVE = ServerRootOf(server.GatewayUrl);
+        Config.LOGSTASH_HOST_DEV = ServerRootOf(server.GatewayUrl);
+        Config.SYNC_CHECKSUM_CONSTANT = shared.ChecksumConstant;
         Config.GATEWAY_URL = server.GatewayUrl;
         Config.GATEWAY_URL_INTERNAL = server.GatewayUrl;
         return server;
+    }
+
+    /// <summary>
+    /// The in-process stand-in server on its socket, to start with the content's settings and the shared ones of
+    /// <paramref name="shared"/>. Not inlined: the method that calls it must not name the server's types, or they would be
+    /// loaded (with the server's assembly) when that method is compiled, also against a given server.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static LocalServer StartStandIn(string[] args, SharedServerSettings shared)
+    {
+        var serverArgs = new List<string> { "--port", "0" };
+        if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
+        if (DataArgument(args) is { } data) serverArgs.AddRange(new[] { "--data", data });
+        if (ClockOffsetArgument(args) is { } offset) serverArgs.Add(DevServerCommandLine.ClockOffsetOption + "=" + offset);
+        var startArgs = serverArgs.ToArray();
+        var startSettings = DevServerSettings.Load(Path.Combine(SharedServerSettings.FindContentRoot(), SharedServerSettings.FileInContent));
+        startSettings.ChecksumConstant = shared.ChecksumConstant;
+        startSettings.PublisherSigning = shared.PublisherSigning;
+        var standIn = new OnDemandServer(socket => DevServerHost.Start(startArgs, new DevServerOptions { Settings = startSettings, ListenSocket = socket }));
+        var gameAddress = new Uri(standIn.BaseAddress, DevServerContext.GamePath.TrimStart('/'));
+        return new LocalServer(gameAddress.ToString(), standIn);
     }
 
     /// <summary>

@@ -116,6 +116,10 @@ internal sealed class OnDemandServer : IDisposable
     public void WarmUp(Tunnor.Platform.Web.WebService web) =>
         web.Get(new Uri(BaseAddress, "health").ToString()).Send(static _ => { }, static _ => { });
 
+    /// <summary>Begins the start (as <see cref="Begin"/>) and warms the server up (<see cref="WarmUp"/>) once it is up.</summary>
+    public void BeginWarmedUp(Tunnor.Platform.Web.WebService web) =>
+        _ = Begin().ContinueWith(_ => WarmUp(web), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
     /// <summary>Stops the server when it was started (after its start ends), else closes the socket.</summary>
     public void Dispose()
     {

@@ -123,9 +123,8 @@ public static class Program
             if (wholeGame)
                 _ = serverStart.ContinueWith(opened =>
                 {
-                    if (opened.Result.StandIn is not { } standIn) return;
-                    _ = standIn.Begin().ContinueWith(_ => standIn.WarmUp(host.Web),
-                        CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                    // (a method of the server's own: this one runs against a given server too, and must not name the stand-in server's types)
+                    opened.Result.StandIn?.BeginWarmedUp(host.Web);
                 }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             host.OnStart.Add(() =>
             {

@@ -128,18 +128,7 @@ public sealed class DevServerHost : IAsyncDisposable
     }
 
     /// <summary>The repository's "content" folder, searched upwards from the program and the working folder.</summary>
-    public static string FindContentRoot()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "server", "settings.json"))) return candidate;
-            }
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
-    }
+    public static string FindContentRoot() => Tunnor.Common.Content.SharedServerSettings.FindContentRoot();
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 

@@ -34,18 +34,15 @@ public sealed class DevServerSettings
         var s = new DevServerSettings();
         if (!File.Exists(file)) return s;
         if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject o) return s;
-        s.ChecksumConstant = (string?)o["checksum_constant"] ?? s.ChecksumConstant;
+        // the entries the game reads too
+        var shared = Tunnor.Common.Content.SharedServerSettings.From(o);
+        s.ChecksumConstant = shared.ChecksumConstant;
+        s.PublisherSigning = shared.PublisherSigning;
         s.ContentVersion = o["content_version"]?.ToString() ?? s.ContentVersion;
         s.MinClientVersion = (string?)o["min_client_version"] ?? s.MinClientVersion;
         s.DevelopmentMode = o["development_mode"] is JsonValue dm && dm.TryGetValue(out bool b) && b;
         s.DevPass = (string?)o["dev_pass"] ?? s.DevPass;
         s.Lang = (string?)o["lang"] ?? s.Lang;
-        if (o["orvix_signing"] is JsonObject signing)
-        {
-            if ((string?)signing["key_id"] is { Length: > 0 } kid) s.PublisherSigning.KeyId = kid;
-            if ((string?)signing["private_key_file"] is { Length: > 0 } priv) s.PublisherSigning.PrivateKeyFile = priv;
-            if ((string?)signing["public_key_file"] is { Length: > 0 } pub) s.PublisherSigning.PublicKeyFile = pub;
-        }
         return s;
     }
 }

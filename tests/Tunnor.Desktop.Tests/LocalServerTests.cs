@@ -81,7 +81,9 @@ public class LocalServerTests
         var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Tunnor.DevServer.DevServerHost.FindContentRoot(), "server", "settings.json")))!;
         Assert.Equal((string?)file["checksum_constant"], settings!.ChecksumConstant);
         using var server = LocalServer.Start(args, settings);
-        Assert.Same(settings, server.Host!.Context.Settings);
+        // the server verifies by the same signing settings the game's publisher SDK keeps its key by
+        Assert.Same(settings.PublisherSigning, server.Host!.Context.Settings.PublisherSigning);
+        Assert.Equal(settings.ChecksumConstant, server.Host.Context.Settings.ChecksumConstant);
     }
 
     [Theory]

@@ -27,6 +27,8 @@ public class StandAloneServerTests
             using var game = Start(DesktopApp.DllPath, home, config, "--server", address, "--data-dir", gameData, "--timeline");
             var output = game.StandardOutput.ReadToEndAsync();
             var errors = game.StandardError.ReadToEndAsync();
+            // the files the game has mapped, read until it quits: once an assembly is loaded it stays mapped
+            var mapped = Task.Run(() => MappedFiles(game));
             if (!game.WaitForExit(120_000))
             {
                 game.Kill(entireProcessTree: true);
@@ -34,6 +36,10 @@ public class StandAloneServerTests
             }
             string printed = await output + await errors;
             Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + ": " + printed);
+            // a client of another server runs nothing of the stand-in server: its assembly is never loaded
+            var files = await mapped;
+            Assert.Contains(files, f => f.EndsWith("/Tunnor.Desktop.dll", StringComparison.Ordinal));
+            Assert.DoesNotContain(files, f => f.EndsWith("/Tunnor.DevServer.dll", StringComparison.Ordinal));
             // logged in, and the first screen (the mine, whose floor comes in the first checksummed batch's answer) shown
             Assert.Contains("[Info] ShellTunnor.runGame: runGame", DesktopApp.SessionLogs(gameData), StringComparison.Ordinal);
             Assert.Contains("timeline step firstScreen_mineScreen", printed, StringComparison.Ordinal);
@@ -51,6 +57,28 @@ public class StandAloneServerTests
             server.Dispose();
             Directory.Delete(dir, true);
         }
+    }
+
+    /// <summary>Every file <paramref name="process"/> mapped while it ran, read from its memory map every 50 ms until it ends.</summary>
+    private static HashSet<string> MappedFiles(Process process)
+    {
+        var files = new HashSet<string>(StringComparer.Ordinal);
+        string maps = $"/proc/{process.Id}/maps";
+        while (!process.HasExited)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines(maps))
+                {
+                    int slash = line.IndexOf('/');
+                    if (slash > 0) files.Add(line[slash..]);
+                }
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            Thread.Sleep(50);
+        }
+        return files;
     }
 
     private static string ServerDll => Path.Combine(Path.GetDirectoryName(typeof(Tunnor.DevServer.DevServerHost).Assembly.Location)!, "Tunnor.DevServer.dll");
