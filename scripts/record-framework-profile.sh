@@ -2,7 +2,7 @@
 # Records which of the framework's own async state machines the desktop game runs from its launch to the mine
 # playable (the game hosting the stand-in server, a new data folder, "--timeline"), from the runtime's list of the
 # methods it compiles (the program's own assembly not precompiled), and writes the boxes around them, with the
-# methods of the framework's, the platform's and the game's generic types it compiled over any types,
+# methods of the framework's generic types it compiled over the framework's, the libraries' and the game's types,
 # as the precompiler's profile build/framework-async.mibc, which the Release build precompiles into the program's own
 # image (Tunnor.Desktop.csproj, TunnorReadyToRunFrameworkProfile). The state machines' names are the compiler's
 # ("<SendAsync>d__56") and change with the framework: record it again after the runtime is updated (a method whose
@@ -27,12 +27,19 @@ grep -oE 'AsyncStateMachineBox`1\[[^],]+,[^]]+\]:' "$tmp/jit.txt" | sed -E 's/^A
   | grep -E '^(System|Microsoft)\.' | sort -u >"$tmp/machines.txt"
 # every method it compiled on its first call ("TYPE:NAME(PARAMETERS)"), of which those of generic types are named
 sed -nE 's/^ *[0-9]+: JIT compiled (.*) \[(Tier0|Instrumented Tier0|FullOpts|Tier-0 switched to FullOpts)[],].*/\1/p' "$tmp/jit.txt" \
-  | grep -E '^(System|Microsoft|Tunnor)\.' | sort -u >"$tmp/methods.txt"
+  | grep -E '^(System|Microsoft)\.' | sort -u >"$tmp/methods.txt"
 core=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.NETCore\.App \([^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -1)
 asp=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.AspNetCore\.App \([^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -1)
 dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-framework "$tmp/machines.txt" "$tmp/methods.txt" \
   build/framework-async.mibc Tunnor.Desktop "$core" "$asp" "$run" 2>"$tmp/left-out.txt"
+# the game's and the platform's own generic types over the types start-up used them with, into the platform's image
+# (Tunnor.Desktop.csproj, TunnorReadyToRunGameProfile): the game's assembly is precompiled for its profiled methods alone
+sed -nE 's/^ *[0-9]+: JIT compiled (.*) \[(Tier0|Instrumented Tier0|FullOpts|Tier-0 switched to FullOpts)[],].*/\1/p' "$tmp/jit.txt" \
+  | grep -E '^Tunnor\.' | sort -u >"$tmp/game-methods.txt"
+: >"$tmp/no-machines.txt"
+dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-framework "$tmp/no-machines.txt" "$tmp/game-methods.txt" \
+  build/game-generics.mibc Tunnor.Platform "$core" "$asp" "$run" 2>>"$tmp/left-out.txt"
 echo "left out (generic methods, not found): $(wc -l <"$tmp/left-out.txt")"
 # the runtime it was recorded on, which the build test holds the profile against
 basename "$core" >build/framework-async.runtime
-echo "written build/framework-async.mibc; build the Release game again to precompile by it"
+echo "written build/framework-async.mibc and build/game-generics.mibc; build the Release game again to precompile by it"

@@ -22,9 +22,10 @@ namespace Tunnor.MethodProfile;
 /// code of one assembly over another's types that neither image holds, such as the framework's collections over its
 /// own internal types, or the class constructors and interface methods of its collections over the game's types (which
 /// the game's images hold only as far as they call them directly). Generic methods are left out: the runtime does not
-/// take their code from an image of a third assembly. The game's and the platform's own generic types go in too: the
-/// game's assembly is precompiled for its profiled methods alone, so its generic types' code over the types it is used
-/// with (its signals over bool and int, its lists) is in no image otherwise. A type that is gone by the time of a build
+/// take their code from an image of a third assembly. The game's and the platform's own generic types are named too
+/// when listed (their profile is written apart, for the platform's image): the game's assembly is precompiled for its
+/// profiled methods alone, so its generic types' code over the types it is used with (its signals over bool and int,
+/// its lists) is in no image otherwise. A type that is gone by the time of a build
 /// is passed over by the precompiler, so a profile that names the game's types only loses those methods as the game's
 /// code changes.</item>
 /// </list>
