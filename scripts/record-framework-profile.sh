@@ -32,7 +32,14 @@ core=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.NETCore\.App \([^ ]*\) \[\
 asp=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.AspNetCore\.App \([^ ]*\) \[\(.*\)\]$/\2\/\1/p' | tail -1)
 dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-framework "$tmp/machines.txt" "$tmp/methods.txt" \
   build/framework-async.mibc Tunnor.Desktop "$core" "$asp" "$run" 2>"$tmp/left-out.txt"
-echo "left out (generic methods, the game's generic types, not found): $(wc -l <"$tmp/left-out.txt")"
+# the game's and the platform's own generic types over the types start-up used them with, into the platform's image
+# (Tunnor.Desktop.csproj, TunnorReadyToRunGameProfile): the game's assembly is precompiled for its profiled methods alone
+sed -nE 's/^ *[0-9]+: JIT compiled (.*) \[(Tier0|Instrumented Tier0|FullOpts|Tier-0 switched to FullOpts)[],].*/\1/p' "$tmp/jit.txt" \
+  | grep -E '^Tunnor\.' | sort -u >"$tmp/game-methods.txt"
+: >"$tmp/no-machines.txt"
+dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-framework "$tmp/no-machines.txt" "$tmp/game-methods.txt" \
+  build/game-generics.mibc Tunnor.Platform "$core" "$asp" "$run" 2>>"$tmp/left-out.txt"
+echo "left out (generic methods, not found): $(wc -l <"$tmp/left-out.txt")"
 # the runtime it was recorded on, which the build test holds the profile against
 basename "$core" >build/framework-async.runtime
-echo "written build/framework-async.mibc; build the Release game again to precompile by it"
+echo "written build/framework-async.mibc and build/game-generics.mibc; build the Release game again to precompile by it"

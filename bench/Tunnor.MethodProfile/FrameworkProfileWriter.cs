@@ -22,8 +22,12 @@ namespace Tunnor.MethodProfile;
 /// code of one assembly over another's types that neither image holds, such as the framework's collections over its
 /// own internal types, or the class constructors and interface methods of its collections over the game's types (which
 /// the game's images hold only as far as they call them directly). Generic methods are left out: the runtime does not
-/// take their code from an image of a third assembly. A type that is gone by the time of a build is passed over by the
-/// precompiler, so a profile that names the game's types only loses those methods as the game's code changes.</item>
+/// take their code from an image of a third assembly. The game's and the platform's own generic types are named too
+/// when listed (their profile is written apart, for the platform's image): the game's assembly is precompiled for its
+/// profiled methods alone, so its generic types' code over the types it is used with (its signals over bool and int,
+/// its lists) is in no image otherwise. A type that is gone by the time of a build
+/// is passed over by the precompiler, so a profile that names the game's types only loses those methods as the game's
+/// code changes.</item>
 /// </list>
 /// What is left out is listed on the error output.
 /// </summary>
@@ -128,7 +132,6 @@ public sealed class FrameworkProfileWriter : IDisposable
         string name = compiled[(colon + 1)..open];
         if (name.Contains('[', StringComparison.Ordinal)) return Skip(compiled, "a generic method");
         if (ListedType.Parse(compiled[..colon]) is not { Arguments.Count: > 0, ArrayRank: 0 } owner) return Skip(compiled, "not a method of a generic type");
-        if (owner.Name.StartsWith("Tunnor.", StringComparison.Ordinal)) return Skip(compiled, "a generic type of the game's own");
         int parameters = CountParameters(compiled[(open + 1)..^1]);
         if (!_named.Add(compiled[..colon] + ":" + name + "/" + parameters)) return true;
         if (Definition(owner.Name) is not var (md, handle) || md.GetTypeDefinition(handle).GetGenericParameters().Count != owner.Arguments.Count)
