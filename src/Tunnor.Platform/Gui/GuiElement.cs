@@ -871,12 +871,7 @@ public class GuiElement : IPrototypable
             e._drawChanged = true;
         }
         e._layoutDirty = true;
-        Interlocked.Increment(ref s_layoutMarks);
     }
-
-    // Counts every tree marked for a new layout, in any thread: a draw of a subtree that saw no mark since its parent
-    // laid the tree out need not look for one (the walk up to the top for each element drawn).
-    private static int s_layoutMarks;
 
     // Set by any change of what the element or its subtree draws (its own settings, its children, a rectangle laid
     // out anew) on it and its ancestors; cleared as it is drawn. A subtree drawn twice without it set is kept whole.
@@ -969,26 +964,7 @@ public class GuiElement : IPrototypable
     public virtual void render(float red = 1, float green = 1, float blue = 1, float alpha = 1)
     {
         if (!_visible || isDisposed) return;
-        int marks = Volatile.Read(ref s_layoutMarks);
         validate();
-        Render(red, green, blue, alpha, marks);
-    }
-
-    // A child's draw: the tree was laid out when the count of layout marks read <paramref name="marks"/>.
-    private void RenderChild(float red, float green, float blue, float alpha, int marks)
-    {
-        if (!_visible || isDisposed) return;
-        int now = Volatile.Read(ref s_layoutMarks);
-        if (now != marks)
-        {
-            marks = now;
-            validate();
-        }
-        Render(red, green, blue, alpha, marks);
-    }
-
-    private void Render(float red, float green, float blue, float alpha, int marks)
-    {
         float a = alpha * _alpha, r = red * _red, g = green * _green, bl = blue * _blue;
         if (a <= 0) return;
         var drawing = GuiDrawing.Current as RendererGuiDrawing;
@@ -1004,7 +980,7 @@ public class GuiElement : IPrototypable
         _drawChanged = false;
         try
         {
-            DrawContent(drawing, r, g, bl, a, marks);
+            DrawContent(drawing, r, g, bl, a);
         }
         finally
         {
@@ -1012,7 +988,7 @@ public class GuiElement : IPrototypable
         }
     }
 
-    private void DrawContent(RendererGuiDrawing? drawing, float r, float g, float bl, float a, int marks)
+    private void DrawContent(RendererGuiDrawing? drawing, float r, float g, float bl, float a)
     {
         if (_skin != null)
         {
@@ -1022,7 +998,7 @@ public class GuiElement : IPrototypable
         if (_children.Count == 0) return;
         bool clip = _masking && GuiDrawing.Current != null;
         if (clip) GuiDrawing.Current!.PushClip(_worldLeft, _worldTop, _finalWidth, _finalHeight);
-        for (int i = 0; i < _children.Count; i++) _children[i].RenderChild(r, g, bl, a, marks);
+        for (int i = 0; i < _children.Count; i++) _children[i].render(r, g, bl, a);
         if (clip) GuiDrawing.Current!.PopClip();
     }
 
