@@ -291,6 +291,8 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         public object? table, stories;
         public string? picture, storyIcon;
         public int eventId;
+        // The tint of the quest's kind when the card is not selected (read from the table with the rest).
+        public double[]? colour;
     }
 
     private readonly Dictionary<GuiElement, CardBinding> _cardBindings = new(ReferenceEqualityComparer.Instance);
@@ -314,6 +316,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
             card.picture = table?.getMobileAsset(questId);
             card.eventId = table?.getEventId(questId) ?? 0;
             card.storyIcon = card.eventId > 0 ? stories?.getShopIconGraphics(card.eventId) : null;
+            card.colour = colourOf(questId);
         }
         return card;
     }
@@ -366,7 +369,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         else
         {
             if (_selectedElement == element) _selectedElement = null;
-            colour = colourOf(DataFields.getInt(element.userData, "quest_id"));
+            colour = unselectedColour(element);
         }
         if (colour == null) return;
         // a bound card's parts are known (the cards are tinted again every frame)
@@ -378,6 +381,15 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         }
         QuestViews.tint(element.getChildByName("border", true), colour);
         QuestViews.tint(element.getChildByName("eventSign", true), colour);
+    }
+
+    // A card bound to the quest it shows, from the table it was bound with, has its quest's tint; any other reads the table.
+    private double[]? unselectedColour(GuiElement element)
+    {
+        int questId = DataFields.getInt(element.userData, "quest_id");
+        if (_cardBindings.TryGetValue(element, out var card) && card.questId == questId && ReferenceEquals(card.table, questsTable))
+            return card.colour;
+        return colourOf(questId);
     }
 
     /// <summary>The tint of an unselected card: main and father quests gold, side quests blue, story side quests red.</summary>

@@ -501,6 +501,26 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal(questOf(other), screen.selected);
     }
 
+    [Theory]
+    // the card's quest, the quest it shows next (as a scrolled list binds it), the colour its frame takes then and after its own again
+    [InlineData(3, 7, "side", "main")]
+    [InlineData(7, 11, "event", "side")]
+    [InlineData(11, 3, "main", "event")]
+    public void An_unselected_card_bound_to_another_quest_takes_that_quest_s_colour_and_its_own_again(int own, int next, string nextKind, string ownKind)
+    {
+        open();
+        var screen = journalWith(3, 7, 11);
+        var card = screen.elements.First(e => e.visible && questOf(e) == own);
+        var other = screen.elements.First(e => e.visible && questOf(e) != own && questOf(e) != next);
+        screen.cardMouseUp_handler(release(other));
+        double[] colour(string kind) => kind switch { "main" => QuestColors.MAIN, "side" => QuestColors.SIDE, _ => QuestColors.EVENT };
+        float[] tint() { var k = el(card, "border").skin!; return new[] { k.red, k.green, k.blue }; }
+        screen.invalidateQuestByData(next, card, false);
+        Assert.Equal(colour(nextKind).Select(v => (float)v).Take(3).ToArray(), tint());
+        screen.invalidateQuestByData(own, card, false);
+        Assert.Equal(colour(ownKind).Select(v => (float)v).Take(3).ToArray(), tint());
+    }
+
     [Fact]
     public void The_journal_shows_its_title_and_its_back_button_on_the_interface_camera()
     {

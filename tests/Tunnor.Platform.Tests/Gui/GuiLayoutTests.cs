@@ -1,4 +1,5 @@
 using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Maths;
 
 namespace Tunnor.Platform.Tests.Gui;
@@ -112,5 +113,50 @@ public class GuiLayoutTests
         Assert.Null(root.hitTest(150, 150));
         root.getChildByName("big", true)!.visible = false;
         Assert.Equal("mask", root.hitTest(50, 50)?.name);
+    }
+
+    // A skin that notes the rectangles it is drawn into and can run something as it draws.
+    private sealed class NotingSkin() : GuiSkin("", null)
+    {
+        public readonly List<(float Left, float Top, float Right, float Bottom)> Drawn = new();
+        public Action? OnDraw;
+
+        public override bool render(float left, float top, float right, float bottom, float red, float green, float blue, float alpha)
+        {
+            Drawn.Add((left, top, right, bottom));
+            var run = OnDraw;
+            OnDraw = null;
+            run?.Invoke();
+            return true;
+        }
+
+        protected override GuiSkin CreateCopy(GuiSkin origin) => new NotingSkin();
+    }
+
+    [Theory]
+    [InlineData("marker")] // a sibling drawn before the box's branch
+    [InlineData("row")] // the box's parent, whose skin draws before its children
+    public void A_layout_change_made_while_the_tree_draws_places_the_elements_drawn_after_it_anew(string changer)
+    {
+        var kit = new GuiTestKit();
+        var root = Root(kit, """
+            <element name="marker" preferredWidth="10" preferredHeight="10"/>
+            <element name="group" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">
+              <element name="row" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">
+                <element name="box" preferredWidth="100" preferredHeight="50" anchorAlign="MIDDLE_CENTER" pivotAlign="MIDDLE_CENTER"/>
+              </element>
+            </element>
+            """);
+        var changing = new NotingSkin();
+        var box = new NotingSkin();
+        root.getChildByName(changer, true)!.skin = changing;
+        root.getChildByName("box", true)!.skin = box;
+        root.render();
+        root.render();
+        // In the third frame the changer's draw widens the box: the box, drawn after it, is drawn at its new place.
+        changing.OnDraw = () => root.getChildByName("box", true)!.preferredWidth = 200;
+        root.render();
+        root.render();
+        Assert.Equal(new[] { (450f, 225f, 550f, 275f), (450f, 225f, 550f, 275f), (400f, 225f, 600f, 275f), (400f, 225f, 600f, 275f) }, box.Drawn);
     }
 }
