@@ -251,8 +251,9 @@ public class CookingEventTasksTests
     [Fact]
     public async Task The_third_death_token_stops_the_draws_and_a_game_ended_there_keeps_half_its_total()
     {
-        // two carrots and three death tokens in the sack, drawn in the seed's order until the third death token
-        var s = await Server("""{"def_id":40,"amount":2},{"def_id":48,"amount":3}""");
+        // two carrots and three death tokens in the sack, drawn in the seed's order until the third death token;
+        // the fixed seed draws a carrot before it, so there is a total to halve
+        var s = await Server("""{"def_id":40,"amount":2},{"def_id":48,"amount":3}""", extra: "\"cooking_game_open_seed\":1,");
         await using var _ = s.F;
         await s.Sync(Cook("StartFree"));
         int deaths = 0, carrots = 0, total = 0, position = 0;
@@ -273,6 +274,7 @@ public class CookingEventTasksTests
             total += score;
             position++;
         }
+        Assert.True(carrots > 0, "the seed drew no carrot before the third death token");
         Assert.Equal("ERROR", Results(await s.Sync(Cook("AddItem"))));
         var end = Commands(await s.Sync(Cook("EndGame")), "CookingEventGame:AddGameScore").Single();
         Assert.Equal((total / 2, total / 2), ((int)end["game_score"]!, (int)end["total_score"]!));
