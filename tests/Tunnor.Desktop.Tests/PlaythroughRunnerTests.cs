@@ -100,4 +100,28 @@ public class PlaythroughRunnerTests
         Assert.InRange(soon, 1, 59);
         Assert.Contains("while the other game ran no frame", never, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_other_games_frames_add_up_the_beats_of_every_process_of_the_run_but_this_one()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tunnor-run-beats-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, RunBeats.OthersFrames(folder, 7));
+            Assert.Equal(0, RunBeats.OthersFrames(null, 7));
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "7.beat"), "900");
+            File.WriteAllText(Path.Combine(folder, "12.beat"), "30");
+            File.WriteAllText(Path.Combine(folder, "4012.beat"), "1200");
+            // a beat cut short while it is written, and a file of another kind, count nothing
+            File.WriteAllText(Path.Combine(folder, "13.beat"), "");
+            File.WriteAllText(Path.Combine(folder, "14.txt"), "5000");
+            Assert.Equal(1230, RunBeats.OthersFrames(folder, 7));
+            Assert.Equal(2100, RunBeats.OthersFrames(folder, 12));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }
