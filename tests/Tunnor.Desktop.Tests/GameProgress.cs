@@ -116,6 +116,8 @@ internal sealed class GameProgress : IDisposable
                 mark = now;
                 still.Restart();
             }
+            // a process that ended between the two looks may have ended as awaited
+            if (p.HasExited && done()) return;
             string? problem = p.HasExited ? "ended first"
                 : still.Elapsed > Stall ? $"ran no frame and printed nothing for {Stall.TotalSeconds:0} s"
                 : all.Elapsed > limit ? $"went on past {limit.TotalSeconds:0} s" : null;
