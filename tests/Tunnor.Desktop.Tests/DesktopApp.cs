@@ -36,22 +36,24 @@ internal static class DesktopApp
         return text.ToString();
     }
 
-    public static (int ExitCode, string Output) Run(params string[] args) => Run(TimeSpan.FromSeconds(120), args);
+    /// <summary>The longest a run of a scene or a screenshot may go on, its frames coming, before the test gives it up.</summary>
+    public static readonly TimeSpan SceneLimit = TimeSpan.FromMinutes(15);
 
-    /// <summary>Runs the desktop app with <paramref name="args"/>, killed (its children with it) when it takes longer than <paramref name="limit"/>.</summary>
+    public static (int ExitCode, string Output) Run(params string[] args) => Run(SceneLimit, args);
+
+    /// <summary>
+    /// Runs the desktop app with <paramref name="args"/> while it makes progress (<see cref="GameProgress"/>), killed (its
+    /// children with it) when it stalls or goes on past <paramref name="limit"/>.
+    /// </summary>
     public static (int ExitCode, string Output) Run(TimeSpan limit, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var progress = new GameProgress();
+        var psi = progress.Watch(new ProcessStartInfo("dotnet") { UseShellExecute = false });
         psi.ArgumentList.Add(DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the desktop app did not quit within {limit.TotalSeconds:0} s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        progress.Read(p);
+        progress.WaitForExit(p, limit, "the desktop app (" + string.Join(' ', args.Take(4)) + ")");
+        return (p.ExitCode, progress.Printed);
     }
 }

@@ -59,36 +59,26 @@ public class DesktopLifetimeTests
     }
 
     [DisplayFact]
-    public async Task Sigterm_ends_the_running_game_cleanly()
+    public void Sigterm_ends_the_running_game_cleanly()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-term-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var psi = Start("--scene", "game", "--data-dir", dir);
+            using var progress = new GameProgress();
+            var psi = progress.Watch(Start("--scene", "game", "--data-dir", dir));
             using var p = Process.Start(psi)!;
-            var output = new System.Text.StringBuilder();
-            void line(string? text)
-            {
-                if (text == null) return;
-                lock (output) output.AppendLine(text);
-            }
-            p.OutputDataReceived += (_, e) => line(e.Data);
-            p.ErrorDataReceived += (_, e) => line(e.Data);
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
+            progress.Read(p);
             try
             {
                 // the game has started when its log says so
-                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
-                while (!DesktopApp.SessionLogs(dir).Contains("runGame", StringComparison.Ordinal))
-                {
-                    Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "the game did not start: " + output);
-                    await Task.Delay(200);
-                }
-                // the game logs in to the in-process server meanwhile, whose own shutdown handling then listens too
-                await Task.Delay(TimeSpan.FromSeconds(6));
+                progress.Until(p, () => DesktopApp.SessionLogs(dir).Contains("runGame", StringComparison.Ordinal), DesktopApp.SceneLimit, "the game's start");
+                // the game logs in to the in-process server meanwhile, whose own shutdown handling then listens too:
+                // six seconds of its frames later
+                long started = progress.Frames(p.Id);
+                progress.Until(p, () => progress.Frames(p.Id) >= started + 360, DesktopApp.SceneLimit, "six seconds of the game's frames");
                 using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
-                Assert.True(p.WaitForExit(30_000), "the game ignored SIGTERM");
+                // its shutdown runs no frames: a bound of its own, wide enough for a loaded machine
+                Assert.True(p.WaitForExit(90_000), "the game ignored SIGTERM");
                 Assert.Equal(0, p.ExitCode);
             }
             finally

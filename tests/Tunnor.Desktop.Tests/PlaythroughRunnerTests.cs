@@ -63,4 +63,65 @@ public class PlaythroughRunnerTests
         Assert.Equal("step \"the step\" failed: " + why, failure);
         Assert.Equal(frames, ticked);
     }
+
+    /// <summary>
+    /// A wait on the other player's game (a second of the wall clock) while that game's frames come for
+    /// <paramref name="runningSeconds"/> seconds, then stand still: gives the seconds the wait held and the failure.
+    /// </summary>
+    private static (double Held, string? Failure) WaitOnTheOtherGame(double runningSeconds)
+    {
+        long others = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        IEnumerable<PlayWait> step()
+        {
+            yield return PlayWait.ForSeconds("the other game's effect", () => false, 1);
+        }
+        var runner = new PlaythroughRunner(new[] { new PlayStep("the step", step) })
+        {
+            OthersFrames = () => clock.Elapsed.TotalSeconds < runningSeconds ? ++others : others,
+        };
+        while (!runner.Done && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            runner.Tick();
+            Thread.Sleep(1);
+        }
+        return (clock.Elapsed.TotalSeconds, runner.Failure);
+    }
+
+    [Fact]
+    public void A_wait_on_the_other_game_holds_while_its_frames_come_and_fails_a_limit_after_they_stop()
+    {
+        var (held, failure) = WaitOnTheOtherGame(3);
+        Assert.InRange(held, 3, 59);
+        Assert.StartsWith("step \"the step\"", failure);
+        Assert.Contains("waited 1 s for the other game's effect while the other game ran no frame", failure, StringComparison.Ordinal);
+        // a game whose frames never come fails after its limit
+        var (soon, never) = WaitOnTheOtherGame(0);
+        Assert.InRange(soon, 1, 59);
+        Assert.Contains("while the other game ran no frame", never, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_other_games_frames_add_up_the_beats_of_every_process_of_the_run_but_this_one()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tunnor-run-beats-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, RunBeats.OthersFrames(folder, 7));
+            Assert.Equal(0, RunBeats.OthersFrames(null, 7));
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "7.beat"), "900");
+            File.WriteAllText(Path.Combine(folder, "12.beat"), "30");
+            File.WriteAllText(Path.Combine(folder, "4012.beat"), "1200");
+            // a beat cut short while it is written, and a file of another kind, count nothing
+            File.WriteAllText(Path.Combine(folder, "13.beat"), "");
+            File.WriteAllText(Path.Combine(folder, "14.txt"), "5000");
+            Assert.Equal(1230, RunBeats.OthersFrames(folder, 7));
+            Assert.Equal(2100, RunBeats.OthersFrames(folder, 12));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }

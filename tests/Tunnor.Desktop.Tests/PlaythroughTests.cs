@@ -57,8 +57,11 @@ public class PlaythroughTests
         }
     }
 
-    /// <summary>The longest a whole playthrough may take on a loaded machine before the test gives it up.</summary>
-    private static readonly TimeSpan PlayLimit = TimeSpan.FromSeconds(400);
+    /// <summary>
+    /// The longest a whole playthrough may go on, its games' frames coming, before the test gives it up: a loaded machine
+    /// only slows it down, and a game that stops running frames fails long before (<see cref="GameProgress.DefaultStall"/>).
+    /// </summary>
+    private static readonly TimeSpan PlayLimit = TimeSpan.FromMinutes(40);
 
     /// <summary>The last lines of the second player's own log, where its game says why it stopped.</summary>
     private static string MateLog(string dir)

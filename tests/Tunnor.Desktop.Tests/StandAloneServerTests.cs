@@ -24,17 +24,13 @@ public class StandAloneServerTests
             Assert.Matches(@"^listening on http://127\.0\.0\.1:\d+/$", line);
             string address = line!["listening on ".Length..];
 
-            using var game = Start(DesktopApp.DllPath, home, config, "--server", address, "--data-dir", gameData, "--timeline");
-            var output = game.StandardOutput.ReadToEndAsync();
-            var errors = game.StandardError.ReadToEndAsync();
+            using var progress = new GameProgress();
+            using var game = Start(DesktopApp.DllPath, home, config, progress, "--server", address, "--data-dir", gameData, "--timeline");
+            progress.Read(game);
             // the files the game has mapped, read until it quits: once an assembly is loaded it stays mapped
             var mapped = Task.Run(() => MappedFiles(game));
-            if (!game.WaitForExit(120_000))
-            {
-                game.Kill(entireProcessTree: true);
-                throw new TimeoutException("the game did not quit within 120 s");
-            }
-            string printed = await output + await errors;
+            progress.WaitForExit(game, DesktopApp.SceneLimit, "the game against the stand-alone server");
+            string printed = progress.Printed;
             Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + ": " + printed);
             // a client of another server runs nothing of the stand-in server: its assembly is never loaded
             var files = await mapped;
@@ -83,9 +79,13 @@ public class StandAloneServerTests
 
     private static string ServerDll => Path.Combine(Path.GetDirectoryName(typeof(Tunnor.DevServer.DevServerHost).Assembly.Location)!, "Tunnor.DevServer.dll");
 
-    private static Process Start(string dll, string home, string config, params string[] args)
+    private static Process Start(string dll, string home, string config, params string[] args) => Start(dll, home, config, null, args);
+
+    /// <summary>Starts a program with its own home and settings folders; a game whose <paramref name="progress"/> is given writes its frames there.</summary>
+    private static Process Start(string dll, string home, string config, GameProgress? progress, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        progress?.Watch(psi);
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;

@@ -39,6 +39,8 @@ public static class PlaythroughProgram
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+        // every game of the run writes its frames, so that a wait on another one holds while that one goes on
+        RunBeats.Ensure(options.DataDir);
         if (options.Mate)
         {
             Directory.CreateDirectory(options.DataDir);
@@ -344,6 +346,7 @@ public static class PlaythroughProgram
                 Stopped = script.GameStopped,
                 AnswerAwaited = script.QueueBusy,
                 AnswerScheduleFrames = PlaythroughScript.QueueScheduleFrames,
+                OthersFrames = RunBeats.OthersFrames,
                 OnStepDone = step =>
                 {
                     if (mate) script.WriteMateView(step.Name);

@@ -15,6 +15,8 @@ public sealed class PlaythroughRunner
     private int _waited;
     private int _heldBehindAnswer;
     private readonly System.Diagnostics.Stopwatch _waitClock = new();
+    private readonly System.Diagnostics.Stopwatch _waitAll = new();
+    private long _othersSeen = -1;
     private readonly System.Diagnostics.Stopwatch _stepClock = new();
     private int _stepFrames;
 
@@ -35,6 +37,16 @@ public sealed class PlaythroughRunner
 
     /// <summary>The frames a wait may spend beyond its limit while <see cref="AnswerAwaited"/> holds: the queue's whole re-send schedule.</summary>
     public int AnswerScheduleFrames { get; set; }
+
+    /// <summary>
+    /// The frames the run's other games have run so far (<see cref="RunBeats.OthersFrames()"/>), looked at every
+    /// <see cref="FrameBeat.Every"/>th frame of a wait on another process: while they grow, that wait's seconds start
+    /// again, up to <see cref="OtherGameAllSeconds"/> in all.
+    /// </summary>
+    public Func<long>? OthersFrames { get; set; }
+
+    /// <summary>The wall-clock seconds a wait on another process may take in all, however the other game goes on.</summary>
+    public const double OtherGameAllSeconds = 20 * 60;
 
     /// <summary>Why the game stopped in a way no step expects, asked every frame; null while it runs on.</summary>
     public Func<string?>? Stopped { get; set; }
@@ -78,8 +90,20 @@ public sealed class PlaythroughRunner
                     if (_waited - _heldBehindAnswer >= _wait.MaxFrames)
                         Fail($"waited {_waited} frames for {_wait.What}" + (_heldBehindAnswer > 0 ? $" ({_heldBehindAnswer} of them for the queue's answer)" : "")
                             + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
-                    else if (_wait.MaxSeconds is { } limit && _waitClock.Elapsed.TotalSeconds >= limit)
-                        Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"waited {limit:0.#} s for {_wait.What}") + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
+                    else if (_wait.MaxSeconds is { } limit)
+                    {
+                        // the other game running frames is the other game going on: its seconds start again
+                        if (OthersFrames != null && _waited % Tunnor.Platform.Host.FrameBeat.Every == 1 && OthersFrames() is var others && others != _othersSeen)
+                        {
+                            if (_othersSeen >= 0) _waitClock.Restart();
+                            _othersSeen = others;
+                        }
+                        if (_waitClock.Elapsed.TotalSeconds >= limit)
+                            Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"waited {limit:0.#} s for {_wait.What}")
+                                + (OthersFrames != null ? " while the other game ran no frame" : "") + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
+                        else if (_waitAll.Elapsed.TotalSeconds >= OtherGameAllSeconds)
+                            Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"waited {OtherGameAllSeconds:0} s in all for {_wait.What}, the other game's frames coming") + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
+                    }
                     return;
                 }
                 _wait = null;
@@ -104,6 +128,8 @@ public sealed class PlaythroughRunner
                     _waited = 0;
                     _heldBehindAnswer = 0;
                     _waitClock.Restart();
+                    _waitAll.Restart();
+                    _othersSeen = -1;
                     if (_wait.Until != null && _wait.Until()) { _wait = null; continue; }
                     return;
                 }

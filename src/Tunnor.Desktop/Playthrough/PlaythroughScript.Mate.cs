@@ -142,10 +142,18 @@ public sealed partial class PlaythroughScript
             Tunnor.Game.Screens.DataFields.get(r.getChildByName("data_holder", true)?.userData, "playerData") as TeamPlayerDef;
         bool leftRow(Tunnor.Platform.Gui.GuiElement r) => rowPlayer(r) is { teamId: 0 } p && p.playerName == PlaythroughMate.PLAYER_NAME;
         var until = DateTime.UtcNow.AddSeconds(OTHER_GAME_SECONDS * 3 / 4);
-        // the list is read when the tab shows: the mate looks again until the player shows without a team
+        var latest = DateTime.UtcNow.AddSeconds(PlaythroughRunner.OtherGameAllSeconds);
+        long playerFrames = RunBeats.OthersFrames();
+        // the list is read when the tab shows: the mate looks again until the player shows without a team, for as long
+        // as the player's game goes on (its frames come) and its seconds after that
         while (_gui.FindWhere("team_player_row", leftRow) is not { } found || !OnScreen(found))
         {
-            if (DateTime.UtcNow > until)
+            if (RunBeats.OthersFrames() is var others && others != playerFrames)
+            {
+                playerFrames = others;
+                until = DateTime.UtcNow.AddSeconds(OTHER_GAME_SECONDS * 3 / 4);
+            }
+            if (DateTime.UtcNow > until || DateTime.UtcNow > latest)
                 throw new PlaythroughFailedException("the members' leaderboard never showed the player without a team: " + string.Join(", ",
                     (teamScreen?.leaderboardTab?.rows ?? Array.Empty<Tunnor.Platform.Gui.GuiElement>()).Select(r => (r, p: rowPlayer(r))).Where(x => x.p != null).Select(x => $"{x.p!.playerName} (team {x.p.teamId}, at {(_gui.FindWhere("team_player_row", e => e == x.r) is { } f ? _gui.ScreenRectOf(f)?.ToString() : "not shown")})"))
                     + "; " + DescribeScreen());

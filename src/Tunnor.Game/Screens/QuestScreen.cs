@@ -40,6 +40,9 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_longTextWarningsFlow = new(default!, () => default!);
 
     protected GuiElement? _questList;
+
+    /// <summary>The elements a touch on which starts a drag of the card list.</summary>
+    private static readonly string[] DRAG_AREAS = { "listBackground", "quests_list_shadow_top", "quests_list_shadow_bottom" };
     protected GuiElement? _questDetail;
     protected GuiElement? _selectedElement;
     protected int _selectedQuestId;
@@ -168,7 +171,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     public virtual void createQuestList()
     {
         _questList = find("list");
-        foreach (var n in new[] { "listBackground", "quests_list_shadow_top", "quests_list_shadow_bottom" })
+        foreach (var n in DRAG_AREAS)
             if (find(n) is { } e) e.mouseDown = nameof(scrollMouseDown_handler);
     }
 
@@ -541,7 +544,14 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         _loadTimer?.RemoveCallbacks();
         _loadTimer?.Abort();
         _loadTimer = null;
-        if (find("listBackground") is { } bg) bg.mouseDown = null;
+        // every area that starts a list drag lets go of it, and so does the list itself
+        foreach (var n in DRAG_AREAS)
+            if (find(n) is { } e) e.mouseDown = null;
+        if (_questList != null)
+        {
+            _questList.mouseDown = null;
+            if (_questList.inputController.hasOnMouseDown) _questList.inputController.onMouseDown.RemoveAll();
+        }
         questManager?.onQuestFinished.remove(refreshQuests);
         questManager?.onQuestProgress.remove(refreshQuests);
         _assetWrapper?.disposeAssets();

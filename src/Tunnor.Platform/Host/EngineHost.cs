@@ -71,6 +71,8 @@ public abstract class EngineHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
+    private readonly FrameBeat _beat = FrameBeat.FromEnvironment();
+
     /// <summary>
     /// Milliseconds a frame may spend on completions of asynchronous work beyond those ready at its
     /// start: completions they post, and those of the work they start, run in the same frame while the
@@ -136,6 +138,7 @@ public abstract class EngineHost : IDisposable
     {
         FrameTimeMs = frameTimeMs;
         FrameCount++;
+        _beat.Frame(FrameCount);
         if (!_started)
         {
             _started = true;

@@ -379,6 +379,28 @@ public sealed class QuestJournalTests : QuestScreensKit
     }
 
     [Fact]
+    public void A_journal_no_longer_shown_lets_go_of_every_drag_area_so_a_press_there_reaches_no_handler()
+    {
+        var screen = journal();
+        var view = screen.view;
+        var areas = new[] { "listBackground", "quests_list_shadow_top", "quests_list_shadow_bottom" }.Select(n => el(view, n)).ToList();
+        var list = el(view, "list");
+        Assert.All(areas, e => Assert.Equal("scrollMouseDown_handler", e.mouseDown));
+        int heard = 0;
+        list.onMouseDown.Add(_ => heard++);
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.5);
+        Assert.False(screen.isShown);
+        foreach (var e in areas.Append(list))
+        {
+            Assert.Null(e.mouseDown);
+            e.dispatchMouseInput(new Tunnor.Platform.Gui.GuiMouseInput(Tunnor.Platform.Gui.GuiMouseInput.MOUSE_DOWN, e.worldLeft + 1, e.worldTop + 1));
+        }
+        Assert.Equal(0, heard);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+    }
+
+    [Fact]
     public void The_back_button_returns_to_the_screen_the_journal_was_opened_from()
     {
         open();
