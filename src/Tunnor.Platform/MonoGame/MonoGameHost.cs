@@ -108,22 +108,28 @@ public sealed class MonoGameHost : EngineHost
         _game.Resize(width, height);
     }
 
-    /// <summary>The rate frames are held to, or null when the cap is lifted.</summary>
+    /// <summary>The rate frames are held to (asked once the first frame is out), or null when the cap is lifted.</summary>
     public double? FrameRateCap { get; private set; }
 
-    internal void Ready(GraphicsDevice device, IntPtr window)
+    internal void Ready(GraphicsDevice device)
     {
         MonoGameGraphics = new MonoGameGraphics(device);
         MonoGameGraphics.Batcher.SkipUnchangedFrames = !Options.EveryFrame;
         MonoGameGraphics.Batcher.TimeDeviceCalls = Options.FrameStats;
-        if (Options.FrameCap)
-        {
-            FrameRateCap = DisplayRefreshRate.Of(window) ?? FallbackFramesPerSecond;
-            CompletionBudgetMs = 500.0 / FrameRateCap.Value;
-        }
         var audio = _audio.GetAwaiter().GetResult();
         if (audio != null) Audio.Backend = audio;
         else Console.Log(LogType.Warning, "no sound device: sound is off");
+    }
+
+    /// <summary>
+    /// Asks the display's refresh rate, which frames are held to from the second frame on: the first frame is
+    /// not held back, so the question (a round trip to the windowing system) waits until it has been shown.
+    /// </summary>
+    internal void PaceFrames(IntPtr window)
+    {
+        if (!Options.FrameCap) return;
+        FrameRateCap = DisplayRefreshRate.Of(window) ?? FallbackFramesPerSecond;
+        CompletionBudgetMs = 500.0 / FrameRateCap.Value;
     }
 
     internal void Step(double ms, RawInput raw, bool focused, bool minimised)
@@ -180,6 +186,7 @@ public sealed class MonoGameHost : EngineHost
         private long _frameStartCpu;
         private double _updateMs;
         private FramePacer? _pacer;
+        private bool _shown;
         private readonly NativeHeapTrim _heapTrim = new();
         private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
 
@@ -228,9 +235,7 @@ public sealed class MonoGameHost : EngineHost
         protected override void Initialize()
         {
             base.Initialize();
-            _buttons = new MouseButtonWatch(_raw);
-            _host.Ready(GraphicsDevice, Window.Handle);
-            if (_host.FrameRateCap is { } fps) _pacer = new FramePacer(fps);
+            _host.Ready(GraphicsDevice);
             var pp = GraphicsDevice.PresentationParameters;
             _host.WindowResized(pp.BackBufferWidth, pp.BackBufferHeight);
         }
@@ -303,6 +308,15 @@ public sealed class MonoGameHost : EngineHost
         {
             // A frame left unsent is not shown again: the window keeps the same picture.
             if (_host.MonoGameGraphics?.Batcher.FrameShown != false) base.EndDraw();
+            if (!_shown)
+            {
+                // What the first frame does not need waits until it is out: the click watch (a click before the
+                // window shows anything is seen by the polled state alone) and the display's refresh rate.
+                _shown = true;
+                _buttons = new MouseButtonWatch(_raw);
+                _host.PaceFrames(Window.Handle);
+                if (_host.FrameRateCap is { } fps) _pacer = new FramePacer(fps);
+            }
             if (_pacer == null) return;
             var wait = _pacer.DelayAfterFrame(_wall.Elapsed);
             if (wait <= TimeSpan.Zero) return;

@@ -76,7 +76,9 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly MonoGameGraphics _graphics;
     private readonly SharedPage _shared;
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    // made with the first batch sent (a frame that draws nothing, as the whole game's first does, needs none)
+    private BasicEffect? _effect;
+    private int _projectionWidth, _projectionHeight;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
     private readonly short[] _indices = new short[MaxQuadsPerBatch * 6];
 
@@ -195,7 +197,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _graphics = graphics;
         _device = graphics.Device;
         _shared = new SharedPage(graphics);
-        _effect = new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuadsPerBatch; q++, v += 4, i += 6)
         {
             _indices[i] = (short)v;
@@ -603,9 +604,24 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 
     private void SetProjection(int width, int height)
     {
-        _effect.World = Microsoft.Xna.Framework.Matrix.Identity;
-        _effect.View = Microsoft.Xna.Framework.Matrix.Identity;
-        _effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Math.Max(1, width), Math.Max(1, height), 0, 0, 1);
+        _projectionWidth = width;
+        _projectionHeight = height;
+        if (_effect != null) Project(_effect);
+    }
+
+    private void Project(BasicEffect effect)
+    {
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Math.Max(1, _projectionWidth), Math.Max(1, _projectionHeight), 0, 0, 1);
+    }
+
+    private BasicEffect Effect()
+    {
+        if (_effect != null) return _effect;
+        _effect = new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        Project(_effect);
+        return _effect;
     }
 
     private static XColor Colour(float r, float g, float b, float a, bool premultiply)
@@ -1091,8 +1107,9 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         // Making a texture (a filtered copy, a glyph page) binds it behind the device's back; forget
         // the cached binding so that the batch's own picture is bound again.
         _device.Textures[0] = null;
-        _effect.Texture = texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        var effect = Effect();
+        effect.Texture = texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, firstVertex, quads * 4, _indices, 0, quads * 2);
