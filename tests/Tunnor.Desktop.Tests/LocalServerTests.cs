@@ -100,4 +100,69 @@ public class LocalServerTests
         long after = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         Assert.InRange(moved, before + offset, after + offset);
     }
+    /// <summary>Logs in as a new guest through the game's address of <paramref name="server"/> the way the client does, and gives back the player the server keeps for it.</summary>
+    private static async Task<(System.Text.Json.Nodes.JsonObject Profile, string? Token)> GuestLogin(LocalServer server, string device, string? token = null)
+    {
+        using var http = new HttpClient();
+        var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            [Tunnor.Common.Scripts.LoginForm.ACTION] = Tunnor.Common.Scripts.LoginForm.GUEST,
+            [Tunnor.Common.Scripts.LoginForm.DEVICE_ID] = device,
+            [Tunnor.Common.Scripts.LoginForm.TOKEN_ID] = token ?? device,
+            [Tunnor.Common.Scripts.ScriptForm.CLIENT_VERSION] = Tunnor.Game.Client.Settings.Config.VERSION_NUMBER,
+        });
+        var answer = await http.PostAsync(server.GatewayUrl + "mobile_index.php?json", form);
+        var reply = System.Text.Json.Nodes.JsonNode.Parse(await answer.Content.ReadAsStringAsync())!.AsObject();
+        Assert.Equal("OK", (string?)reply["result"]);
+        var kept = server.Host!.Context.State.Find((string?)reply["player_id"]);
+        Assert.NotNull(kept);
+        return (kept!.Profile, (string?)reply["guest_token"]);
+    }
+
+    // the sample players' own files: the shopper stands at level 22 with 5000 of item 1, the finished player at 35, the
+    // default one (the tutorial's) at level 1
+    [Theory]
+    [InlineData(new[] { "--player", "shopper" }, 22)]
+    [InlineData(new[] { "--language", "English", "--player", "finished" }, 35)]
+    [InlineData(new[] { "--language", "English" }, 1)]
+    public async Task The_sample_player_named_at_the_launch_is_the_one_a_new_login_plays(string[] given, int level)
+    {
+        Assert.Null(DesktopCommandLine.Check(given, TextWriter.Null, TextWriter.Null, out var args));
+        using var server = LocalServer.Start(args);
+        var (profile, _) = await GuestLogin(server, "launch-" + level);
+        Assert.Equal(level, (int)profile["level"]!);
+        int first = profile["materials"]!["item"]!.AsArray().Where(i => (int)i!["def_id"]! == 1).Select(i => (int)i!["amount"]!).SingleOrDefault();
+        Assert.Equal(level == 22, first == 5000);
+    }
+
+    [Fact]
+    public async Task The_server_data_folder_named_at_the_launch_keeps_the_player_for_the_next_launch()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-local-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Null(DesktopCommandLine.Check(new[] { "--language", "English", "--server-data", dir, "--player", "shopper" }, TextWriter.Null, TextWriter.Null, out var args));
+            string id;
+            string? token;
+            using (var server = LocalServer.Start(args))
+            {
+                (var profile, token) = await GuestLogin(server, "kept-device");
+                id = server.Host!.Context.State.AllPlayers().Single().PlayerId;
+                Assert.Equal(22, (int)profile["level"]!);
+            }
+            Assert.NotEmpty(Directory.GetFileSystemEntries(dir));
+            // started again on the folder with the default sample player: the same device is the player kept before
+            Assert.Null(DesktopCommandLine.Check(new[] { "--language", "English", "--server-data", dir }, TextWriter.Null, TextWriter.Null, out var again));
+            using (var server = LocalServer.Start(again))
+            {
+                var (profile, _) = await GuestLogin(server, "kept-device", token);
+                Assert.Equal(22, (int)profile["level"]!);
+                Assert.Equal(id, server.Host!.Context.State.AllPlayers().Single().PlayerId);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
