@@ -63,7 +63,31 @@ public class LocalServerTests
     [InlineData("file:///etc/passwd")]
     [InlineData("miner/")]
     public void Other_addresses_are_refused(string arg) =>
-        Assert.Throws<ArgumentException>(() => LocalServer.ServerArgument(new[] { "--server", arg }));
+        Assert.Contains("http or https address: " + arg, Assert.Throws<ArgumentException>(() => LocalServer.ServerArgument(new[] { "--server", arg })).Message);
+
+    // each option's value wherever it stands; an option last, with no value after it, gives none
+    [Theory]
+    [InlineData(new[] { "--player", "shopper", "--server-data", "/d", "--server-clock-offset", "60", "--publisher-key", "/k.pem" }, "shopper", "/d", "60", "/k.pem")]
+    [InlineData(new[] { "--server-clock-offset", "60", "--server-data", "/d", "--publisher-key", "/k.pem", "--player", "shopper" }, "shopper", "/d", "60", "/k.pem")]
+    [InlineData(new[] { "--server-data", "/d", "--player", "shopper" }, "shopper", "/d", null, null)]
+    [InlineData(new[] { "--language", "English", "--width", "800" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--player" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--server-data" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--server-clock-offset" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--publisher-key" }, null, null, null, null)]
+    public void The_launchs_options_for_the_stand_in_server_are_read_wherever_they_stand(string[] args, string? player, string? data, string? offset, string? key)
+    {
+        Assert.Equal((player, data, offset, key),
+            (LocalServer.PlayerArgument(args), LocalServer.DataArgument(args), LocalServer.ClockOffsetArgument(args), LocalServer.PublisherKeyArgument(args)));
+        Assert.Null(LocalServer.ServerArgument(args.Append("--server").ToArray()));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/miner/", "http://127.0.0.1:5080/")]
+    [InlineData("https://game.example/tunnor/miner/", "https://game.example/tunnor/")]
+    [InlineData("https://game.example/tunnor/", "https://game.example/tunnor/")]
+    public void The_servers_own_address_is_the_game_address_without_its_game_folder(string game, string root) =>
+        Assert.Equal(root, LocalServer.ServerRootOf(game));
 
     [Theory]
     [InlineData(new string[0], true)]
