@@ -63,7 +63,31 @@ public class LocalServerTests
     [InlineData("file:///etc/passwd")]
     [InlineData("miner/")]
     public void Other_addresses_are_refused(string arg) =>
-        Assert.Throws<ArgumentException>(() => LocalServer.ServerArgument(new[] { "--server", arg }));
+        Assert.Contains("http or https address: " + arg, Assert.Throws<ArgumentException>(() => LocalServer.ServerArgument(new[] { "--server", arg })).Message);
+
+    // each option's value wherever it stands; an option last, with no value after it, gives none
+    [Theory]
+    [InlineData(new[] { "--player", "shopper", "--server-data", "/d", "--server-clock-offset", "60", "--publisher-key", "/k.pem" }, "shopper", "/d", "60", "/k.pem")]
+    [InlineData(new[] { "--server-clock-offset", "60", "--server-data", "/d", "--publisher-key", "/k.pem", "--player", "shopper" }, "shopper", "/d", "60", "/k.pem")]
+    [InlineData(new[] { "--server-data", "/d", "--player", "shopper" }, "shopper", "/d", null, null)]
+    [InlineData(new[] { "--language", "English", "--width", "800" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--player" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--server-data" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--server-clock-offset" }, null, null, null, null)]
+    [InlineData(new[] { "--language", "--publisher-key" }, null, null, null, null)]
+    public void The_launchs_options_for_the_stand_in_server_are_read_wherever_they_stand(string[] args, string? player, string? data, string? offset, string? key)
+    {
+        Assert.Equal((player, data, offset, key),
+            (LocalServer.PlayerArgument(args), LocalServer.DataArgument(args), LocalServer.ClockOffsetArgument(args), LocalServer.PublisherKeyArgument(args)));
+        Assert.Null(LocalServer.ServerArgument(args.Append("--server").ToArray()));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/miner/", "http://127.0.0.1:5080/")]
+    [InlineData("https://game.example/tunnor/miner/", "https://game.example/tunnor/")]
+    [InlineData("https://game.example/tunnor/", "https://game.example/tunnor/")]
+    public void The_servers_own_address_is_the_game_address_without_its_game_folder(string game, string root) =>
+        Assert.Equal(root, LocalServer.ServerRootOf(game));
 
     [Theory]
     [InlineData(new string[0], true)]
@@ -99,5 +123,70 @@ public class LocalServerTests
         long moved = server.Host!.Context.UnixTime;
         long after = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         Assert.InRange(moved, before + offset, after + offset);
+    }
+    /// <summary>Logs in as a new guest through the game's address of <paramref name="server"/> the way the client does, and gives back the player the server keeps for it.</summary>
+    private static async Task<(System.Text.Json.Nodes.JsonObject Profile, string? Token)> GuestLogin(LocalServer server, string device, string? token = null)
+    {
+        using var http = new HttpClient();
+        var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            [Tunnor.Common.Scripts.LoginForm.ACTION] = Tunnor.Common.Scripts.LoginForm.GUEST,
+            [Tunnor.Common.Scripts.LoginForm.DEVICE_ID] = device,
+            [Tunnor.Common.Scripts.LoginForm.TOKEN_ID] = token ?? device,
+            [Tunnor.Common.Scripts.ScriptForm.CLIENT_VERSION] = Tunnor.Game.Client.Settings.Config.VERSION_NUMBER,
+        });
+        var answer = await http.PostAsync(server.GatewayUrl + "mobile_index.php?json", form);
+        var reply = System.Text.Json.Nodes.JsonNode.Parse(await answer.Content.ReadAsStringAsync())!.AsObject();
+        Assert.Equal("OK", (string?)reply["result"]);
+        var kept = server.Host!.Context.State.Find((string?)reply["player_id"]);
+        Assert.NotNull(kept);
+        return (kept!.Profile, (string?)reply["guest_token"]);
+    }
+
+    // the sample players' own files: the shopper stands at level 22 with 5000 of item 1, the finished player at 35, the
+    // default one (the tutorial's) at level 1
+    [Theory]
+    [InlineData(new[] { "--player", "shopper" }, 22)]
+    [InlineData(new[] { "--language", "English", "--player", "finished" }, 35)]
+    [InlineData(new[] { "--language", "English" }, 1)]
+    public async Task The_sample_player_named_at_the_launch_is_the_one_a_new_login_plays(string[] given, int level)
+    {
+        Assert.Null(DesktopCommandLine.Check(given, TextWriter.Null, TextWriter.Null, out var args));
+        using var server = LocalServer.Start(args);
+        var (profile, _) = await GuestLogin(server, "launch-" + level);
+        Assert.Equal(level, (int)profile["level"]!);
+        int first = profile["materials"]!["item"]!.AsArray().Where(i => (int)i!["def_id"]! == 1).Select(i => (int)i!["amount"]!).SingleOrDefault();
+        Assert.Equal(level == 22, first == 5000);
+    }
+
+    [Fact]
+    public async Task The_server_data_folder_named_at_the_launch_keeps_the_player_for_the_next_launch()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-local-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Null(DesktopCommandLine.Check(new[] { "--language", "English", "--server-data", dir, "--player", "shopper" }, TextWriter.Null, TextWriter.Null, out var args));
+            string id;
+            string? token;
+            using (var server = LocalServer.Start(args))
+            {
+                (var profile, token) = await GuestLogin(server, "kept-device");
+                id = server.Host!.Context.State.AllPlayers().Single().PlayerId;
+                Assert.Equal(22, (int)profile["level"]!);
+            }
+            Assert.NotEmpty(Directory.GetFileSystemEntries(dir));
+            // started again on the folder with the default sample player: the same device is the player kept before
+            Assert.Null(DesktopCommandLine.Check(new[] { "--language", "English", "--server-data", dir }, TextWriter.Null, TextWriter.Null, out var again));
+            using (var server = LocalServer.Start(again))
+            {
+                var (profile, _) = await GuestLogin(server, "kept-device", token);
+                Assert.Equal(22, (int)profile["level"]!);
+                Assert.Equal(id, server.Host!.Context.State.AllPlayers().Single().PlayerId);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }

@@ -60,24 +60,29 @@ public class TileFinderTaskTests
 
     [Theory]
     // mine 3: 10 cells to dig; the threshold of 5 is met with 5 cells left, not with 6
-    [InlineData("4", 3, """{"3/1":{"dug_count":3},"3/2":{"dug_count":2}}""", 3, "OK")]          // 10 - (3 + 2) = 5 left
-    [InlineData("4", 3, """{"3/1":{"dug_count":3},"3/2":{"dug_count":1}}""", 3, "ERROR")]       // 6 left
-    [InlineData("4", 3, """{"3/1":{"dug_count":3},"8/1":{"dug_count":9}}""", 3, "ERROR")]       // another mine's cells do not count: 7 left
-    [InlineData("4", 3, """{"3/1":{"dug_count":12}}""", 3, "OK")]                               // more dug than counted: none left
-    [InlineData("4", 3, """{"3/1":{"dug_count":5}}""", 8, "ERROR")]                             // not the mine the player is in
-    [InlineData("1,2", 3, """{"3/1":{"dug_count":5}}""", 3, "ERROR")]                           // no tile finder held
-    // mine 4 rotates: its levels have 8 and 12 cells; the fewest count
-    [InlineData("4", 4, """{"4/1":{"dug_count":3}}""", 4, "OK")]                                // 8 - 3 = 5 left
-    [InlineData("4", 4, """{"4/1":{"dug_count":2}}""", 4, "ERROR")]                             // 6 left
-    [InlineData("4", 4, """{"4/1":{"dug_count":1},"4/2":{"dug_count":2}}""", 4, "OK")]          // every floor's digs: 8 - 3 = 5
-    [InlineData("4", 5, """{"5/1":{"dug_count":0}}""", 5, "OK")]                                // a rotating mine without levels counts none
-    [InlineData("4", 1, """{"1/1":{"dug_count":5}}""", 1, "OK")]                                // mine 1: 10 - 5 = 5 left
-    [InlineData("4", 0, "{}", 0, "ERROR")]                                                      // no mine, no location
+    [InlineData("4", 3, 1, """{"3/1":{"dug_count":3},"3/2":{"dug_count":2}}""", 3, "OK")]          // 10 - (3 + 2) = 5 left
+    [InlineData("4", 3, 1, """{"3/1":{"dug_count":3},"3/2":{"dug_count":1}}""", 3, "ERROR")]       // 6 left
+    [InlineData("4", 3, 2, """{"3/1":{"dug_count":3},"3/2":{"dug_count":2}}""", 3, "OK")]          // on its second floor: every floor's digs
+    [InlineData("4", 3, 1, """{"3/1":{"dug_count":3},"8/1":{"dug_count":9}}""", 3, "ERROR")]       // another mine's cells do not count: 7 left
+    [InlineData("4", 3, 1, """{"3/1":{"dug_count":12}}""", 3, "OK")]                               // more dug than counted: none left
+    [InlineData("4", 3, 1, """{"3/1":{"dug_count":5}}""", 8, "ERROR")]                             // not the mine the player is in
+    [InlineData("1,2", 3, 1, """{"3/1":{"dug_count":5}}""", 3, "ERROR")]                           // no tile finder held
+    // mine 4 rotates: its levels (each its own floor) have 8 and 12 cells; the floor the player is on counts, with
+    // the cells dug on it
+    [InlineData("4", 4, 1, """{"4/1":{"dug_count":3}}""", 4, "OK")]                                // 8 - 3 = 5 left
+    [InlineData("4", 4, 1, """{"4/1":{"dug_count":2}}""", 4, "ERROR")]                             // 6 left
+    [InlineData("4", 4, 1, """{"4/1":{"dug_count":1},"4/2":{"dug_count":2}}""", 4, "ERROR")]       // the other floor's digs do not count: 7 left
+    [InlineData("4", 4, 2, """{"4/2":{"dug_count":7}}""", 4, "OK")]                                // level 2: 12 - 7 = 5 left
+    [InlineData("4", 4, 2, """{"4/1":{"dug_count":8},"4/2":{"dug_count":6}}""", 4, "ERROR")]       // 12 - 6 = 6 left, not the fewest level's
+    [InlineData("4", 4, 3, """{"4/3":{"dug_count":0}}""", 4, "OK")]                                // a floor of no level the mine names: none counted
+    [InlineData("4", 5, 1, """{"5/1":{"dug_count":0}}""", 5, "OK")]                                // a rotating mine without levels counts none
+    [InlineData("4", 1, 1, """{"1/1":{"dug_count":5}}""", 1, "OK")]                                // mine 1: 10 - 5 = 5 left
+    [InlineData("4", 0, 1, "{}", 0, "ERROR")]                                                      // no mine, no location
     public async Task Activation_needs_the_finder_held_in_the_mine_the_player_is_in_with_at_most_the_threshold_of_cells_left(
-        string extensions, int mine, string floors, int location, string result)
+        string extensions, int mine, int floor, string floors, int location, string result)
     {
         string player = "{\"camp_set\":1,\"region\":1,\"config_id\":2,\"extensions\":\"" + extensions + "\",\"tile_finder\":{\"last_use_date\":0,\"locations\":\"\"},"
-            + "\"server_mines\":{\"mine\":" + mine + ",\"floor\":1,\"segment\":0,\"floors\":" + floors + "}}";
+            + "\"server_mines\":{\"mine\":" + mine + ",\"floor\":" + floor + ",\"segment\":0,\"floors\":" + floors + "}}";
         await using var f = Fixture(player);
         Write(f, "joral/locations/locations_1.joral", "id|progress|chance|rotation|reset_cd\n1|10|0||0\n3|10|0||0\n4|0|50|1,2|0\n5|0|50||0\n8|10|0||0\n");
         Write(f, "joral/locations/locations_2_rotation.joral", "id|level|progress|chance\n1|1|8|50\n");

@@ -29,6 +29,9 @@ public static class PlaythroughProgram
 
     public static int Run(string[] args)
     {
+        // the run that started this game watches its kill points (taken here, so that the games this one starts do not)
+        KillsWatched = Environment.GetEnvironmentVariable(KILL_WATCH) == "1";
+        Environment.SetEnvironmentVariable(KILL_WATCH, null);
         PlaythroughOptions options;
         try
         {
@@ -236,6 +239,28 @@ public static class PlaythroughProgram
     public const string KILL_POINT = "playthrough: kill point: ";
 
     /// <summary>
+    /// Set (to "1") in the environment of a game whose kill points the run that started it watches: at each the game
+    /// waits until it is killed or told <see cref="GO_ON"/> on its input (the run kills it at another moment).
+    /// </summary>
+    public const string KILL_WATCH = "TUNNOR_PLAYTHROUGH_KILL_WATCH";
+
+    /// <summary>What the run that watches the kill points writes to the game's input at a kill point it does not kill at.</summary>
+    public const string GO_ON = "go on";
+
+    /// <summary>The longest a game waits at a kill point for the kill or a word to go on before it fails.</summary>
+    public static readonly TimeSpan KillPointLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>Whether the run that started this game watches its kill points (<see cref="KILL_WATCH"/>).</summary>
+    public static bool KillsWatched { get; private set; }
+
+    /// <summary>
+    /// Waits at a kill point for the word to go on: true once a line (<see cref="GO_ON"/>) or the end of
+    /// <paramref name="input"/> comes (nothing will kill the game then), false when neither comes within
+    /// <paramref name="limit"/>. The kill itself ends the process meanwhile.
+    /// </summary>
+    public static bool WaitAtKillPoint(TextReader input, TimeSpan limit) => Task.Run(input.ReadLine).Wait(limit);
+
+    /// <summary>
     /// Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>, against the stand-in
     /// server at <paramref name="server"/> (none: the process starts one of its own). With <paramref name="killAt"/> the
     /// process is killed (kill -9) once it prints that kill point; <see cref="KILLED"/> then.
@@ -243,7 +268,9 @@ public static class PlaythroughProgram
     private static int RunChild(string[] args, string phase, PlaythroughOptions options, string? server, string? killAt = null)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = killAt != null };
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = killAt != null, RedirectStandardInput = killAt != null };
+        // the game waits at each kill point for the kill or the word to go on (kill points not watched it passes at once)
+        if (killAt != null) psi.Environment[KILL_WATCH] = "1";
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
         for (int i = 0; i < args.Length; i++)
         {
@@ -275,11 +302,23 @@ public static class PlaythroughProgram
                 if (e.Data == null) return;
                 Console.WriteLine(e.Data);
                 if (e.Data == KILL_POINT + killAt) kill();
+                else if (e.Data.StartsWith(KILL_POINT, StringComparison.Ordinal)) GoOn(p);
             };
             p.BeginOutputReadLine();
         }
         p.WaitForExit();
         return killed ? KILLED : p.ExitCode;
+    }
+
+    /// <summary>Tells a game standing at a kill point the run does not kill at to go on.</summary>
+    private static void GoOn(Process p)
+    {
+        try
+        {
+            p.StandardInput.WriteLine(GO_ON);
+            p.StandardInput.Flush();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException) { } // it ended meanwhile
     }
 
     /// <summary>Plays one phase in this process against the stand-in server at <paramref name="serverUrl"/> (a process of its own).</summary>
@@ -399,14 +438,16 @@ public static class PlaythroughProgram
                 var d = host.Dispatcher;
                 // waiting on the other player's game: frames follow the wall clock, so game time runs as that game's does
                 bool paced = runner?.Paced == true;
-                if (d.Outstanding > 0) script?.BetweenFrames(d);
-                if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(paced ? PacedFrameMs : 200));
-                else if (paced) Thread.Sleep(PacedFrameMs);
-                double now = wall.Elapsed.TotalMilliseconds;
-                double frameMs = paced ? Math.Clamp(now - frameStart, 1, 250) : HeadlessHost.DefaultFrameMs;
-                // the frame's clock moves on as the frame starts: the posts it makes are applied at the frame's time
+                double frameMs;
                 try
                 {
+                    if (d.Outstanding > 0) script?.BetweenFrames(d);
+                    if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(paced ? PacedFrameMs : 200));
+                    else if (paced) Thread.Sleep(PacedFrameMs);
+                    double now = wall.Elapsed.TotalMilliseconds;
+                    frameMs = paced ? Math.Clamp(now - frameStart, 1, 250) : HeadlessHost.DefaultFrameMs;
+                    frameStart = now;
+                    // the frame's clock moves on as the frame starts: the posts it makes are applied at the frame's time
                     view?.Follow(host.Clock.UtcNow.AddMilliseconds(frameMs));
                 }
                 catch (PlaythroughFailedException e)
@@ -416,7 +457,6 @@ public static class PlaythroughProgram
                     return 1;
                 }
                 host.Frame(frameMs);
-                frameStart = now;
                 pendingShots.Clear();
             }
             File.WriteAllText(options.ClockFile, host.Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));

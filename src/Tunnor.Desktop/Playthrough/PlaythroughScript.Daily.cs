@@ -82,13 +82,20 @@ public sealed partial class PlaythroughScript
     /// <summary>Whether a game before this one on the same folders was killed at that moment.</summary>
     private bool KilledAt(string moment) => _options.Kills && File.Exists(_options.KillsFile) && File.ReadAllLines(_options.KillsFile).Contains(moment);
 
-    /// <summary>With "--kills", says the game stands at the kill moment and waits for the kill (once a moment); a run without one goes on after a while.</summary>
+    /// <summary>
+    /// With "--kills", says the game stands at the kill moment and, when the run that started it watches its kill points,
+    /// waits for the kill or the word to go on (once a moment); a game nobody watches goes on at once. A wait that gets
+    /// neither within <see cref="PlaythroughProgram.KillPointLimit"/> ends the game as failed.
+    /// </summary>
     public void KillPointNow(string moment)
     {
         if (!_options.Kills || KilledAt(moment)) return;
         Console.WriteLine(PlaythroughProgram.KILL_POINT + moment);
         Console.Out.Flush();
-        Thread.Sleep(10_000);
+        if (!PlaythroughProgram.KillsWatched || PlaythroughProgram.WaitAtKillPoint(Console.In, PlaythroughProgram.KillPointLimit)) return;
+        Console.Error.WriteLine($"playthrough: the run that started this game neither killed it {moment} nor told it to go on within {PlaythroughProgram.KillPointLimit.TotalSeconds:F0} s");
+        Console.Error.Flush();
+        Environment.Exit(1);
     }
 
     /// <summary>The wheel popup shown now, or null.</summary>

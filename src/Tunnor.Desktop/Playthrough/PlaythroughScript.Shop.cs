@@ -76,9 +76,8 @@ public sealed partial class PlaythroughScript
             throw new PlaythroughFailedException("the server never applied the purchase the game posted");
         }
         for (int f = 0; f < 600 && dm != null && dm.tasksInFlight == null; f++) yield return PlayWait.Frame(1);
-        // the post is on its way: the game's frames stand still (its answer waits) while the server applies it
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!PurchaseApplied() && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+        // the post is on its way: the game's frames stand still (its answer waits) until an answer arrives
+        if (dm?.tasksInFlight != null) AwaitPurchaseAnswer(_stage.Host.Dispatcher);
         // a spoiled answer: the queue posts the batch again after its time-out
         for (int f = 0; f < QueueScheduleFrames && !PurchaseApplied(); f++) yield return PlayWait.Frame(1);
         if (!PurchaseApplied()) throw new PlaythroughFailedException("the server never applied the purchase the game posted");
@@ -93,22 +92,48 @@ public sealed partial class PlaythroughScript
     /// <summary>Whether the next post of the purchase is to be killed once the server has applied it (headless, between two frames).</summary>
     private bool _killOnceTheServerApplies;
 
-    /// <summary>How long the frames stood still so far for the armed kill.</summary>
-    private TimeSpan _armedWait;
+    /// <summary>The longest the purchase's post may stay out with no answer of any request arriving before the step fails.</summary>
+    public static readonly TimeSpan PurchaseAnswerLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>
+    /// While the purchase's post is out (the game's frames standing still), waits for answers to arrive: true once the
+    /// server has applied the purchase (it applies a batch before it answers it), false as soon as an answer is there
+    /// for the game to take without it (the purchase's spoiled one, which the queue posts again, or another request's)
+    /// or nothing is out any more. Fails when no answer arrives within <see cref="PurchaseAnswerLimit"/>.
+    /// </summary>
+    private bool AwaitPurchaseAnswer(Tunnor.Platform.Threading.MainThreadDispatcher dispatcher) =>
+        AwaitAnswer(dispatcher, PurchaseApplied, PurchaseAnswerLimit, "the purchase's post");
+
+    /// <summary>
+    /// Waits on <paramref name="dispatcher"/>'s arriving answers until <paramref name="done"/> holds (true) or an answer
+    /// is there to take, or nothing is out, without it (false); fails naming <paramref name="what"/> when no answer
+    /// arrives within <paramref name="limit"/>.
+    /// </summary>
+    public static bool AwaitAnswer(Tunnor.Platform.Threading.MainThreadDispatcher dispatcher, Func<bool> done, TimeSpan limit, string what)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            if (done()) return true;
+            // what is done before its answer arrives shows once the answer is there
+            if (dispatcher.Queued > 0 || dispatcher.Outstanding == 0) return done();
+            var left = limit - waited.Elapsed;
+            if (left <= TimeSpan.Zero)
+                throw new PlaythroughFailedException($"no answer arrived within {limit.TotalSeconds:F0} s of {what} ({dispatcher.Outstanding} requests out)");
+            dispatcher.WaitForPost(left);
+        }
+    }
 
     /// <summary>
     /// Headless, between two frames while a post is on its way: with the purchase's kill armed, waits (the game's frames
-    /// stand still, so its answer waits too) until the server has applied the purchase, and stands at the kill point; a
-    /// post that ends without it (a spoiled answer) lets the frames go on to the queue's next post.
+    /// stand still, so its answer waits too) until the server has applied the purchase, and stands at the kill point; an
+    /// answer that comes without it (a spoiled one, another request's) lets the frames go on to take it (and, for the
+    /// purchase's, to the queue's next post).
     /// </summary>
     public void BetweenFrames(Tunnor.Platform.Threading.MainThreadDispatcher dispatcher)
     {
         if (!_killOnceTheServerApplies || core?.getDataManager() is not Tunnor.Game.Backend.DataManager dm || dm.tasksInFlight == null || dm.waitingResponse == 0) return;
-        // (the waits add up to a few seconds at most: another request, a chat's long read, may be what is outstanding)
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!PurchaseApplied() && dispatcher.Outstanding > 0 && _armedWait + waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
-        _armedWait += waited.Elapsed;
-        if (!PurchaseApplied()) return;
+        if (!AwaitPurchaseAnswer(dispatcher)) return;
         _killOnceTheServerApplies = false;
         PlaythroughProgram.Say("playthrough: the purchase is killed once the server applied it, its answer not yet taken");
         KillPointNow(PlaythroughProgram.KILL_PURCHASE);

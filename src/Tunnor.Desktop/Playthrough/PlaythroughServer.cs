@@ -72,7 +72,13 @@ public sealed class PlaythroughServer : IDisposable
         return list;
     }
 
-    /// <summary>Starts the server for the run and waits until it answers (a minute at most); it fails with the server's last lines.</summary>
+    /// <summary>
+    /// The longest the server may take from its start to its ready line ("listening on") and its first health answer: a
+    /// generous limit for a loaded machine, as the wait ends on the line and the answer themselves.
+    /// </summary>
+    public static readonly TimeSpan StartLimit = TimeSpan.FromMinutes(5);
+
+    /// <summary>Starts the server for the run and waits until it says it listens and answers its health check (<see cref="StartLimit"/> at most); it fails with the server's last lines.</summary>
     public static PlaythroughServer Start(PlaythroughOptions options, string[] args)
     {
         Directory.CreateDirectory(options.ServerData);
@@ -97,11 +103,12 @@ public sealed class PlaythroughServer : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("the stand-in server did not listen within 60 s");
+            var started = Stopwatch.StartNew();
+            if (!listening.Task.Wait(StartLimit)) throw new TimeoutException($"the stand-in server did not say it listens within {StartLimit.TotalSeconds:F0} s");
             server.Root = new Uri(listening.Task.Result);
             if (server.Root.Port != port || !server.Root.IsLoopback) throw new InvalidOperationException("the stand-in server listens on " + server.Root + ", not on the loopback port " + port);
             server.View = new StandInServerView(server.Root);
-            server.WaitUntilItAnswers();
+            server.WaitUntilItAnswers(StartLimit - started.Elapsed);
             return server;
         }
         catch (Exception e)
@@ -111,7 +118,7 @@ public sealed class PlaythroughServer : IDisposable
         }
     }
 
-    private void WaitUntilItAnswers()
+    private void WaitUntilItAnswers(TimeSpan limit)
     {
         using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(5) };
         var until = Stopwatch.StartNew();
@@ -123,7 +130,7 @@ public sealed class PlaythroughServer : IDisposable
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }
             if (_process.HasExited) throw new InvalidOperationException("the stand-in server ended with code " + _process.ExitCode);
-            if (until.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the stand-in server did not answer its health check within 60 s");
+            if (until.Elapsed > limit) throw new TimeoutException($"the stand-in server did not answer its health check within {StartLimit.TotalSeconds:F0} s of its start");
             Thread.Sleep(50);
         }
     }

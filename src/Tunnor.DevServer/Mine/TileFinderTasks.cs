@@ -89,18 +89,17 @@ public static class TileFinderTasks
     }
 
     /// <summary>
-    /// The undug cells left in the player's mine as the client counts them for the finder: a mine's cells to dig
-    /// ("progress" of the locations table) less the dug cells of every floor of it the player visited (the progress the
-    /// mine's description sends, and each dig after it). A rotating mine counts its floor's cells (its rotation rows'
-    /// "progress"); the client takes the floor it entered on, so the server takes the smallest, and every dug cell of
-    /// the mine: it never counts more cells left than the client does.
+    /// The undug cells left on the floor the player is on as the client counts them for the finder: the floor's cells to
+    /// dig less the dug cells the mine's description sends for it (those of every floor of the mine, or for a rotating
+    /// mine those of that floor), and each dig after it.
     /// </summary>
     private static int TilesLeft(PlayerMine mine, MineProgress progress)
     {
-        int dug = 0;
+        var dug = new List<(int Floor, int Dug)>();
         foreach (var (key, state) in mine.Floors)
-            if (key.Mine == mine.Mine) dug += MineFloors.Int(state["dug_count"]);
-        return TileFinderRules.tilesLeft(progress.CellsToDig(mine.Mine), dug);
+            if (key.Mine == mine.Mine) dug.Add((key.Floor, MineFloors.Int(state["dug_count"])));
+        bool rotating = progress.Rotates(mine.Mine);
+        return TileFinderRules.tilesLeft(progress.CellsToDig(mine.Mine, mine.Floor), TileFinderRules.cellsDug(rotating, dug, mine.Floor));
     }
 
     private static List<int> Owned(JsonObject profile, string key) =>

@@ -1,5 +1,6 @@
 using Tunnor.Common.Tasks;
 using Tunnor.Common.Tasks.Answers;
+using Tunnor.Common.TileFinder;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using System.Text.Json.Nodes;
@@ -131,20 +132,12 @@ public partial class MineLoader
         step = 1;
         if (_mineData.action == TaskNames.ENTER_MINE)
         {
-            _progress = 0;
             var progressList = MineJson.list(_mineJson?[MineDescription.FLOOR_PROGRESS]);
-            if (isRotable(getMineId()))
-            {
-                foreach (var e in progressList)
-                    if (MineJson.@int(e, MineDescription.FLOOR) == _mineData.floorId) _progress = MineJson.@int(e, MineDescription.PROGRESS);
-                foreach (int r in rotationKeys ?? Array.Empty<int>())
-                    if (locations!.getRotationLevel(r) == _mineData.floorId) _progressMax = locations.getRotationProgress(r);
-            }
-            else
-            {
-                _progress = progressList.Sum(e => MineJson.@int(e, MineDescription.PROGRESS));
-                _progressMax = locations?.getProgress(getMineId()) ?? 0;
-            }
+            bool rotating = isRotable(getMineId());
+            _progress = TileFinderRules.cellsDug(rotating,
+                progressList.Select(e => (MineJson.@int(e, MineDescription.FLOOR), MineJson.@int(e, MineDescription.PROGRESS))), _mineData.floorId);
+            var rows = (rotationKeys ?? Array.Empty<int>()).Select(r => new Tunnor.Common.Map.RotationRow(locations!.getRotationLevel(r), locations.getRotationProgress(r), 0));
+            _progressMax = TileFinderRules.cellsToDig(rotating, locations?.getProgress(getMineId()) ?? 0, rows, _mineData.floorId, _progressMax);
         }
 
         step = 2;
