@@ -158,6 +158,8 @@ public class ShellCapabilities : ICapabilities
     /// <summary>The device build JSON; null when the bridge fails.</summary>
     public virtual string? getDeviceInfoObject()
     {
+        // off Android there is no bridge to ask (asking would throw and be caught on every start)
+        if (!StandInAndroidDevice.IsAndroid) return null;
         try
         {
             using var ms = new MemoryStream();
@@ -181,6 +183,7 @@ public class ShellCapabilities : ICapabilities
     /// <summary>"android.os.Build.MODEL"; null when the bridge fails.</summary>
     public virtual string? deviceModel()
     {
+        if (!StandInAndroidDevice.IsAndroid) return null;
         try { return Convert.ToString(StandInAndroidDevice.GetBuildField(StandInAndroidDevice.BUILD_CLASS, "MODEL"), CultureInfo.InvariantCulture); }
         catch (Exception) { return null; }
     }
