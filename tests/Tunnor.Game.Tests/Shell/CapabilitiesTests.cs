@@ -54,6 +54,28 @@ public sealed class CapabilitiesTests : ShellTest
         Assert.Equal("Capabilities already initialized!", Assert.Throws<InvalidOperationException>(() => Capabilities.init(new ShellCapabilities(host))).Message);
     }
 
+    [Fact]
+    public void Off_Android_the_device_model_and_build_fields_are_read_without_an_exception_thrown()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        var thrown = new List<string>();
+        void Seen(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread) thrown.Add(e.Exception.GetType().Name + ": " + e.Exception.Message);
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Seen;
+        try
+        {
+            Assert.Equal("DeskModel", caps.getDeviceModel());
+            Assert.Null(caps.getDeviceInfoObject());
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Seen;
+        }
+        Assert.Empty(thrown);
+    }
+
     [Theory]
     [InlineData("Lithuanian", "lt")]
     [InlineData("Chinese Traditional", "zh")]
