@@ -247,6 +247,31 @@ public sealed class KeptSkinQuadsTests
         Assert.Equal(expected, s.Draw());
     }
 
+    [Theory]
+    // changes that reach no element: only the text's or the font's own count moves
+    [InlineData("text set on its renderer")]
+    [InlineData("font registered under its name")]
+    public void A_change_no_element_hears_of_reaches_the_next_frame_of_a_gui_drawn_from_its_record(string change)
+    {
+        string font = "kept_tree_font_" + Guid.NewGuid().ToString("N");
+        using var s = new Screen();
+        s.LabelSkin.font = font;
+        var before = s.Draw();
+        s.Draw();
+        Assert.Equal(before, s.Draw());
+        Assert.Equal(before, s.Draw());
+        if (change == "text set on its renderer") s.LabelSkin.textRenderer.text = "Silver";
+        else GuiFonts.Register(new FixedGuiFont(font, 40));
+        using var fresh = new Screen();
+        fresh.LabelSkin.font = font;
+        if (change == "text set on its renderer") fresh.Label.model = "Silver";
+        var expected = fresh.Draw();
+        var after = s.Draw();
+        Assert.NotEqual(before, after);
+        Assert.Equal(expected, after);
+        Assert.Equal(expected, s.Draw());
+    }
+
     [Fact]
     public void Settings_given_the_values_they_have_keep_the_kept_quads()
     {
