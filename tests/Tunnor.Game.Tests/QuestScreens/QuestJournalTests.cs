@@ -661,6 +661,21 @@ public sealed class QuestJournalTests : QuestScreensKit
     }
 
     [Fact]
+    public void Frames_where_nothing_the_cards_show_moves_bind_no_card_and_a_tap_binds_them_again()
+    {
+        var screen = journal();
+        var card7 = screen.elements.First(e => e.visible && questOf(e) == 7);
+        var border = el(card7, "border").skin!;
+        // a tint no binding gives: it stays while nothing the cards show moves, the next binding puts the kind's back
+        border.red = 0.125f;
+        wait(0.2);
+        Assert.Equal(0.125f, border.red);
+        screen.cardMouseUp_handler(release(card7));
+        frames();
+        Assert.Equal((float)QuestColors.SELECTED[0], border.red);
+    }
+
+    [Fact]
     public void A_story_card_s_marker_takes_the_story_colour_and_the_selection_colour_with_its_frame()
     {
         var screen = journal();
