@@ -19,7 +19,8 @@ namespace Tunnor.Game.Screens;
 /// <code>
 /// showStart        bottom menu hidden; view, title, list and detail set up and laid out; the list built
 ///                  (initQuests) and rebuilt on every quest finish or progress while shown
-/// update_protected every visible card bound again (badges, pictures, story countdowns)
+/// update_protected the visible cards bound again once what they show moved (scroll, selection, badges,
+///                  pictures, story countdowns, tables, language); a frame where nothing did binds nothing
 /// hideStart        back button, drag delay, listeners and asset set dropped; the selected quest and the list kept
 /// </code>
 /// </summary>
@@ -187,6 +188,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         _slideQuests = null;
         _selectedElement = null;
         _cardBindings.Clear();
+        _boundSlide = null;
         _questList?.disposeChildren();
         _elements = new List<GuiElement>();
         var fake = checkForFakeQuests();
@@ -246,11 +248,13 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         element.userData = data;
         var card = cardOf(element, questId);
         attachPicture(card.image, card.picture, Assets.BitmapAsset.PATH_GRAPHICS_ALL, 400);
-        if (card.notif != null) card.notif.visible = !fake && questManager?.isQuestNotify(questId) == true;
+        bool notify = !fake && questManager?.isQuestNotify(questId) == true;
+        if (card.notif != null) card.notif.visible = notify;
         int e = card.eventId;
         var sign = card.sign;
         var icon = card.icon;
         var timer = card.timer;
+        int remaining = -1;
         if (sign != null) sign.visible = !fake && e > 0;
         if (icon != null) icon.visible = !fake && e > 0;
         if (e < 1 || fake)
@@ -270,7 +274,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
             }
             if (timer != null) timer.visible = true;
             // the countdown's text changes once a second: the frames in between make no new text
-            int remaining = storyRemainingTime(e);
+            remaining = storyRemainingTime(e);
             var countdown = card.countdown;
             if (countdown != null && !(_shownCountdowns.TryGetValue(countdown, out var shown) && shown.seconds == remaining && ReferenceEquals(shown.text, countdown.model)))
             {
@@ -279,6 +283,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
             }
         }
         setSelected(questId == _selectedQuestId, element);
+        card.Bound(fake, notify, remaining);
     }
 
     /// <summary>
@@ -296,6 +301,23 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         public int eventId;
         // The tint of the quest's kind when the card is not selected (read from the table with the rest).
         public double[]? colour;
+
+        // What the card's last binding showed from outside it: the binding is out of date once one of these moved.
+        public GuiElement? element;
+        public bool boundFake, boundNotify;
+        public int boundRemaining = -1;
+        public object? boundCountdownText, imageSkin, imageAsset, iconSkin, iconAsset, borderSkin, signSkin;
+
+        public void Bound(bool fake, bool notify, int remaining)
+        {
+            boundFake = fake;
+            boundNotify = notify;
+            boundRemaining = remaining;
+            boundCountdownText = countdown?.model;
+            (imageSkin, imageAsset) = (image?.skin, (image?.skin as Assets.Skins.AssetSkin)?.getAsset());
+            (iconSkin, iconAsset) = (icon?.skin, (icon?.skin as Assets.Skins.AssetSkin)?.getAsset());
+            (borderSkin, signSkin) = (border?.skin, sign?.skin);
+        }
     }
 
     private readonly Dictionary<GuiElement, CardBinding> _cardBindings = new(ReferenceEqualityComparer.Instance);
@@ -304,7 +326,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     {
         if (!_cardBindings.TryGetValue(element, out var card))
         {
-            card = new CardBinding();
+            card = new CardBinding { element = element };
             findParts(card, element);
             _cardBindings[element] = card;
         }
@@ -535,7 +557,12 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
 
     protected override bool handleSystemBackButton() => _core?.back() ?? false;
 
-    protected override void update_protected(double delta) => _slideQuests?.invalidate(false);
+    protected override void update_protected(double delta)
+    {
+        if (_slideQuests == null || !cardsOutOfDate()) return;
+        _slideQuests.invalidate(false);
+        rememberBinding();
+    }
 
     protected override void hideStart()
     {

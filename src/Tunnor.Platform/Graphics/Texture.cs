@@ -71,7 +71,17 @@ public sealed class Texture
     private float _pivotX, _pivotY;
 
     /// <summary>Counts the changes of what a draw of this texture reads (region, frame, turn, pivot, scale, premultiplied): quads kept from an earlier draw are out of date when it moved on.</summary>
-    internal int Revision { get; private set; }
+    internal int Revision
+    {
+        get => _revision;
+        private set
+        {
+            _revision = value;
+            DrawInputs.Changed();
+        }
+    }
+
+    private int _revision;
 
     /// <summary>What a renderer last worked out for drawing this texture (its own to read and to check).</summary>
     internal object? DrawMemo { get; set; }
@@ -144,6 +154,7 @@ public sealed class Texture
     {
         if (_disposed) return;
         _disposed = true;
+        DrawInputs.Changed();
         if (ViewOf != null) return;
         foreach (var sub in _subTextures.ToArray()) sub.Dispose();
         _subTextures.Clear();

@@ -91,7 +91,17 @@ public sealed class TextureSource
     internal Dictionary<(RenderFilter? Filter, bool Premultiplied), TextureSource>? FilteredCopies { get; set; }
 
     /// <summary>Bumped when the pixels change so that cached copies are remade.</summary>
-    public int Version { get; internal set; }
+    public int Version
+    {
+        get => _version;
+        internal set
+        {
+            _version = value;
+            if (!IsRenderTarget) DrawInputs.Changed();
+        }
+    }
+
+    private int _version;
 
     public void Dispose()
     {

@@ -8,7 +8,9 @@ namespace Tunnor.Platform.Gui;
 /// The quads of an element's whole subtree as its last draw put them (the renderer's record), with what they were drawn
 /// from that no change mark of the tree reaches: the colour the parent handed down, the GUI's transform to the world and
 /// the stamp of every skin drawn in it. While the tree is not marked changed and all of these hold, the record is the
-/// subtree's draw.
+/// subtree's draw. The skins' stamps are checked once after each change anywhere that could move one
+/// (<see cref="DrawInputs"/>); while nothing changed since a check that held, the check holds. A tree that draws a
+/// picture changing by itself (a render texture) or text in a font of unknown kind checks its stamps at each draw.
 /// </summary>
 internal sealed class KeptGuiTree
 {
@@ -22,6 +24,10 @@ internal sealed class KeptGuiTree
     private SkinStamp[] _stamps = new SkinStamp[8];
     private int _count;
     private bool _drawable;
+    // The change count at which every kept stamp was last found to hold (-1: not since the draw), and whether a stamp
+    // can move without a change counted.
+    private long _heldAt = -1;
+    private bool _live;
 
     /// <summary>The renderer's record of the last draw (reused for the next one).</summary>
     public QuadRecord? Record { get; set; }
@@ -42,6 +48,8 @@ internal sealed class KeptGuiTree
         _count = 0;
         Volatile = false;
         _drawable = false;
+        _heldAt = -1;
+        _live = false;
     }
 
     /// <summary>A skin drawn in the tree, with its stamp after the draw.</summary>
@@ -54,12 +62,23 @@ internal sealed class KeptGuiTree
         }
         _skins[_count] = skin;
         _stamps[_count++] = stamp;
+        if (!CountedSource(stamp.Source)) _live = true;
     }
+
+    // Whether every change of what a stamp reads from its source is counted in DrawInputs.
+    private static bool CountedSource(object? source) => source switch
+    {
+        null => true,
+        Texture t => !t.Source.IsRenderTarget && t.ViewOf is not { Source.IsRenderTarget: true },
+        Text.StageGuiFont or Text.FixedGuiFont => true,
+        _ => false,
+    };
 
     /// <summary>The skins of a kept tree drawn again inside this one.</summary>
     public void AddFrom(KeptGuiTree inner)
     {
         for (int i = 0; i < inner._count; i++) Add(inner._skins[i], inner._stamps[i]);
+        _live |= inner._live;
     }
 
     public void Keep(float red, float green, float blue, float alpha, in Matrix3x2 world, bool drawable)
@@ -73,8 +92,12 @@ internal sealed class KeptGuiTree
     public bool Matches(float red, float green, float blue, float alpha, in Matrix3x2 world)
     {
         if (!Drawable || red != _red || green != _green || blue != _blue || alpha != _alpha || world != _world) return false;
+        // The count is read before the stamps: a change made during the check counts after it and is checked next time.
+        long count = DrawInputs.Count;
+        if (count == _heldAt && !_live) return true;
         for (int i = 0; i < _count; i++)
             if (!_skins[i].TryDrawStamp(out var now) || !now.SameAs(_stamps[i])) return false;
+        _heldAt = count;
         return true;
     }
 
@@ -84,5 +107,6 @@ internal sealed class KeptGuiTree
         _drawable = false;
         Volatile = false;
         Wait = 0;
+        _heldAt = -1;
     }
 }

@@ -53,7 +53,17 @@ public sealed class Stage : IDisposable
     public TweenEngine Tweens { get; }
 
     /// <summary>Fonts by name.</summary>
-    public Text.FontRegistry Fonts { get; set; } = new();
+    public Text.FontRegistry Fonts
+    {
+        get => _fonts;
+        set
+        {
+            _fonts = value;
+            Graphics.DrawInputs.Changed();
+        }
+    }
+
+    private Text.FontRegistry _fonts = new();
 
     public IRenderer Renderer => Host.Graphics.Renderer;
 

@@ -40,7 +40,18 @@ public sealed class FontRegistry
     public IReadOnlyList<string> DefaultFiles { get; }
 
     /// <summary>A multiplier applied to every font scale (the game sets 1.5).</summary>
-    public float GlobalScale { get; set; } = 1f;
+    public float GlobalScale
+    {
+        get => _globalScale;
+        set
+        {
+            if (_globalScale.Equals(value)) return;
+            _globalScale = value;
+            Graphics.DrawInputs.Changed();
+        }
+    }
+
+    private float _globalScale = 1f;
 
     /// <summary>Registers a font from TrueType data (later entries fill in missing glyphs).</summary>
     public Font Register(string name, float baseSize, params byte[][] ttfData)
@@ -79,7 +90,17 @@ public sealed class FontRegistry
     public bool Has(string name) => _fonts.ContainsKey(name);
 
     /// <summary>Goes up each time a name gets a font (for those who keep what a name gave).</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get => _version;
+        private set
+        {
+            _version = value;
+            Graphics.DrawInputs.Changed();
+        }
+    }
+
+    private int _version;
 
     /// <summary>Whether a font is registered under the name and is a bitmap font.</summary>
     public bool IsBitmapFont(string? name) => name != null && _fonts.TryGetValue(name, out var f) && f.IsBitmap;

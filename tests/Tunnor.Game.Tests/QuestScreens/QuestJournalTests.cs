@@ -614,6 +614,67 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.True(el(card11, "eventTimer").visible);
     }
 
+    [Theory]
+    // a change made while the journal shows that no signal announces, and what the card of quest 7 (or 11) shows after
+    [InlineData("badge added")]
+    [InlineData("badge seen elsewhere")]
+    [InlineData("card hidden")]
+    [InlineData("story ends sooner")]
+    [InlineData("picture dropped")]
+    [InlineData("countdown text overwritten")]
+    public void A_change_on_a_shown_card_reaches_it_at_the_next_frame_after_frames_where_nothing_moved(string change)
+    {
+        open();
+        if (change == "badge seen elsewhere") core.quests!.addQuestNotify(7);
+        var screen = journal();
+        wait(0.2);   // frames where nothing the cards show moves
+        var card7 = screen.elements.First(e => e.visible && questOf(e) == 7);
+        var card11 = screen.elements.First(e => e.visible && questOf(e) == 11);
+        var picture = (Tunnor.Game.Assets.Skins.AssetSkin)el(card7, "image").skin!;
+        string? countdown = el(card11, "countdownText").text;
+        switch (change)
+        {
+            case "badge added": core.quests!.addQuestNotify(7); break;
+            case "badge seen elsewhere": core.quests!.removeQuestNotify(7); break;
+            case "card hidden": card7.visible = false; break;
+            case "story ends sooner":
+                long now = (long)Math.Floor(Tunnor.Game.Backend.ServerTime.getTimestamp());
+                core.stories = new Tunnor.Game.Quests.StoriesManager(core.tables.getStoriesLoader(), JsonNode.Parse(
+                    "{ \"events\": [ { \"event\": { \"def_id\": 1, \"started\": 1700000000, \"finished\": " + (now + 7000) + " } } ] }")!.AsObject(), null);
+                break;
+            case "picture dropped": picture.removeAsset(); break;
+            case "countdown text overwritten": el(card11, "countdownText").model = "--"; break;
+        }
+        frames();
+        switch (change)
+        {
+            case "badge added": Assert.True(el(card7, "notifSign").visible); break;
+            case "badge seen elsewhere": Assert.False(el(card7, "notifSign").visible); break;
+            case "card hidden": Assert.True(card7.visible); break;
+            case "story ends sooner":
+                Assert.NotEqual(countdown, el(card11, "countdownText").text);
+                Assert.StartsWith("01:56:", el(card11, "countdownText").text);
+                break;
+            case "picture dropped": Assert.Equal(core.tables.getQuestsLoader()!.getMobileAsset(7), picture.getAsset()?.source); break;
+            case "countdown text overwritten": Assert.Equal(Tunnor.Game.Backend.LocalizationManager.formatTime(screen.storyRemainingTime(1)), el(card11, "countdownText").text); break;
+        }
+    }
+
+    [Fact]
+    public void Frames_where_nothing_the_cards_show_moves_bind_no_card_and_a_tap_binds_them_again()
+    {
+        var screen = journal();
+        var card7 = screen.elements.First(e => e.visible && questOf(e) == 7);
+        var border = el(card7, "border").skin!;
+        // a tint no binding gives: it stays while nothing the cards show moves, the next binding puts the kind's back
+        border.red = 0.125f;
+        wait(0.2);
+        Assert.Equal(0.125f, border.red);
+        screen.cardMouseUp_handler(release(card7));
+        frames();
+        Assert.Equal((float)QuestColors.SELECTED[0], border.red);
+    }
+
     [Fact]
     public void A_story_card_s_marker_takes_the_story_colour_and_the_selection_colour_with_its_frame()
     {

@@ -247,6 +247,69 @@ public sealed class KeptSkinQuadsTests
         Assert.Equal(expected, s.Draw());
     }
 
+    [Theory]
+    // changes that reach no element: only the text's or the font's own count moves
+    [InlineData("text set on its renderer")]
+    [InlineData("font registered under its name")]
+    public void A_change_no_element_hears_of_reaches_the_next_frame_of_a_gui_drawn_from_its_record(string change)
+    {
+        string font = "kept_tree_font_" + Guid.NewGuid().ToString("N");
+        using var s = new Screen();
+        s.LabelSkin.font = font;
+        var before = s.Draw();
+        s.Draw();
+        Assert.Equal(before, s.Draw());
+        Assert.Equal(before, s.Draw());
+        if (change == "text set on its renderer") s.LabelSkin.textRenderer.text = "Silver";
+        else GuiFonts.Register(new FixedGuiFont(font, 40));
+        using var fresh = new Screen();
+        fresh.LabelSkin.font = font;
+        if (change == "text set on its renderer") fresh.Label.model = "Silver";
+        var expected = fresh.Draw();
+        var after = s.Draw();
+        Assert.NotEqual(before, after);
+        Assert.Equal(expected, after);
+        Assert.Equal(expected, s.Draw());
+    }
+
+    // A font of a kind the GUI does not know: its line height may change with nothing counted.
+    private sealed class SizedFont : IGuiFont
+    {
+        public SizedFont(float size) => Size = size;
+
+        public string Name { get; } = "kept_tree_sized_" + Guid.NewGuid().ToString("N");
+
+        public float Size { get; set; }
+
+        public float LineHeight => Size * 1.25f;
+
+        public float Measure(string text, bool bold) => text.Length * Size / 2;
+
+        public void Draw(GuiDrawing drawing, string text, float x, float y, float scale, bool bold, float red, float green, float blue, float alpha) =>
+            drawing.FillRect(x, y, Measure(text, bold) * scale, LineHeight * scale, red, green, blue, alpha);
+    }
+
+    [Fact]
+    public void A_label_in_a_font_of_another_kind_whose_line_height_changed_is_drawn_anew_at_the_next_frame()
+    {
+        var (font, grown) = (new SizedFont(20), new SizedFont(40));
+        GuiFonts.Register(font);
+        GuiFonts.Register(grown);
+        using var fresh = new Screen();
+        fresh.LabelSkin.font = grown.Name;
+        var expected = fresh.Draw();
+        using var s = new Screen();
+        s.LabelSkin.font = font.Name;
+        var before = s.Draw();
+        s.Draw();
+        Assert.Equal(before, s.Draw());
+        Assert.Equal(before, s.Draw());
+        font.Size = 40;
+        var after = s.Draw();
+        Assert.NotEqual(before, after);
+        Assert.Equal(expected, after);
+    }
+
     [Fact]
     public void Settings_given_the_values_they_have_keep_the_kept_quads()
     {

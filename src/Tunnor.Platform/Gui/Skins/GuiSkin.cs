@@ -75,6 +75,7 @@ public abstract class GuiSkin : IPrototypable
         private protected set
         {
             _drawRevision = value;
+            Graphics.DrawInputs.Changed();
             element?.SkinDrawChanged(this);
         }
     }

@@ -21,7 +21,11 @@ public static class GuiFonts
     public static int Version => Volatile.Read(ref s_version);
     private static int s_version;
 
-    private static void Changed() => Interlocked.Increment(ref s_version);
+    private static void Changed()
+    {
+        Interlocked.Increment(ref s_version);
+        Graphics.DrawInputs.Changed();
+    }
 
     /// <summary>Back to the start state: no fonts, the fixed-advance fallback, no resolver.</summary>
     public static void Reset()

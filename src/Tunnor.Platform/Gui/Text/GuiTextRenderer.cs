@@ -15,7 +15,17 @@ public sealed class GuiTextRenderer
     private bool _wordWrap, _dirty = true;
 
     /// <summary>Counts the changes that need a new layout or draw of the text (its quads kept from the last draw are then out of date).</summary>
-    internal int Revision { get; private set; }
+    internal int Revision
+    {
+        get => _revision;
+        private set
+        {
+            _revision = value;
+            Graphics.DrawInputs.Changed();
+        }
+    }
+
+    private int _revision;
 
     private void MarkDirty()
     {
