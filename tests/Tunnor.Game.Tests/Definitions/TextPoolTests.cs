@@ -10,7 +10,8 @@ public sealed class TextPoolTests
     {
         string[] texts =
         {
-            "a", "a\0", "\0a", "ab", "ba", "abcdefg", "abcdefgh", "abcdefgi", "bbcdefgh", "abcdefghi",
+            "a", "a\0", "\0a", "ab", "ba", "abc", "abcd", "bbcd", "abce", "abcd\0", "abcde", "abdde", "abcdf", "xbcde",
+            "abcdef", "abcdeg", "abdcef", "abcxef", "abcdefg", "abcdefgh", "abcdefgi", "bbcdefgh", "abcdefghi",
             "\u00e9", "e\u0301", "caf\u00e9", "\u4e2d\u6587\u00e9", new('x', 40), new string('x', 39) + "y",
         };
         var pool = new TextPool();

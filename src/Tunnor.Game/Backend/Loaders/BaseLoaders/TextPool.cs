@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using System.Text;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
@@ -61,11 +63,31 @@ internal sealed class TextPool
         return made;
     }
 
+    /// <summary>
+    /// Asks the processor for the entry an ASCII text of up to 8 bytes would be found at, ahead of its look-up (a
+    /// look-up in a large pool mostly misses the caches); other texts are left.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public unsafe void prefetch(ReadOnlySpan<byte> utf8)
+    {
+        if ((uint)(utf8.Length - 1) >= SHORT || !Sse.IsSupported) return;
+        ulong key = shortKey(utf8);
+        if (key == 0) return;
+        var entries = _entries;
+        Sse.Prefetch0(Unsafe.AsPointer(ref entries[slot(key, entries.Length - 1)]));
+    }
+
     /// <summary>The key of an ASCII text of up to 8 bytes; 0 when a byte is beyond ASCII.</summary>
     private static ulong shortKey(ReadOnlySpan<byte> utf8)
     {
         ulong bytes;
-        if (utf8.Length == SHORT) bytes = BinaryPrimitives.ReadUInt64LittleEndian(utf8);
+        int n = utf8.Length;
+        if (n == SHORT) bytes = BinaryPrimitives.ReadUInt64LittleEndian(utf8);
+        else if (n >= 4)
+        {
+            // two words that overlap: the overlap's bytes are the same in both
+            bytes = BinaryPrimitives.ReadUInt32LittleEndian(utf8) | (ulong)BinaryPrimitives.ReadUInt32LittleEndian(utf8.Slice(n - 4)) << (8 * (n - 4));
+        }
         else
         {
             bytes = 0;
