@@ -33,4 +33,20 @@ public sealed class TextPoolTests
         }
         Assert.Equal(5000, pool.Count);
     }
+
+    [Fact]
+    public void A_full_pool_keeps_no_more_texts_and_still_gives_each_its_content()
+    {
+        var pool = new TextPool();
+        var kept = Enumerable.Range(0, TextPool.MOST).Select(i => pool.get(Encoding.UTF8.GetBytes("T" + i))).ToArray();
+        Assert.Equal(TextPool.MOST, pool.Count);
+        foreach (string text in new[] { "T0", "T" + (TextPool.MOST - 1), "new text", "caf\u00e9 beyond the last" })
+        {
+            var first = pool.get(Encoding.UTF8.GetBytes(text));
+            Assert.Equal(text, first);
+            Assert.NotSame(first, pool.get(Encoding.UTF8.GetBytes(text)));
+        }
+        Assert.Equal(TextPool.MOST, pool.Count);
+        Assert.Equal(Enumerable.Range(0, TextPool.MOST).Select(i => "T" + i), kept);
+    }
 }

@@ -477,7 +477,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private void prefetchNextRow()
     {
         int line = _feedAt + 1;
-        if (line >= _feedCount || _texts is not { } pool) return;
+        if (line >= _feedCount || _texts is not { } pool || pool.Full) return;
         var bars = _rowBars;
         var source = _rowSource;
         int at = _rowBase + _rowBarCount;

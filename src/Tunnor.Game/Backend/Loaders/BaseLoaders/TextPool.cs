@@ -10,12 +10,18 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// any other, gets the string made the first time. The table keeps its texts here instead of
 /// per cell, so a text repeated over the rows (a name, a word of a list) is made once. An ASCII
 /// text of up to 8 bytes is held in its entry's key (7 bits a character) and matched without
-/// reading the string; a longer one by a hash of its bytes, then by its characters.
+/// reading the string; a longer one by a hash of its bytes, then by its characters. Once it holds
+/// <see cref="MOST"/> texts it keeps no more and makes each text asked for anew.
 /// </summary>
 internal sealed class TextPool
 {
     private const int SHORT = 8;
     private const ulong SHORT_KEY = 1UL << 63;
+    /// <summary>
+    /// The most texts kept (an entries array of 4 MB): a table of that many different texts gains little from the pool
+    /// and its look-ups and growth would cost more than they save, so texts are made without it from then on.
+    /// </summary>
+    public const int MOST = 3 << 16;
 
     private struct Entry
     {
@@ -30,11 +36,18 @@ internal sealed class TextPool
     /// <summary>Number of texts kept.</summary>
     public int Count => _count;
 
-    /// <summary>The UTF-8 text as a string: the one made before for the same content, else a new one kept from now on.</summary>
+    /// <summary>True once the pool keeps no more texts.</summary>
+    public bool Full => _count >= MOST;
+
+    /// <summary>
+    /// The UTF-8 text as a string: the one made before for the same content, else a new one, kept from now on while the
+    /// pool holds fewer than <see cref="MOST"/> texts.
+    /// </summary>
     public string get(ReadOnlySpan<byte> utf8)
     {
         int length = utf8.Length;
         if (length == 0) return "";
+        if (Full) return CellConvert.text(utf8);
         ulong key = length <= SHORT ? shortKey(utf8) : 0;
         bool isShort = key != 0;
         if (!isShort) key = hashOf(utf8) & ~SHORT_KEY;
@@ -70,7 +83,7 @@ internal sealed class TextPool
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public unsafe void prefetch(ReadOnlySpan<byte> utf8)
     {
-        if ((uint)(utf8.Length - 1) >= SHORT || !Sse.IsSupported) return;
+        if ((uint)(utf8.Length - 1) >= SHORT || Full || !Sse.IsSupported) return;
         ulong key = shortKey(utf8);
         if (key == 0) return;
         var entries = _entries;
