@@ -468,6 +468,44 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         }
     }
 
+    [Theory]
+    [InlineData("in order")]
+    [InlineData("backwards")]
+    public void Equal_texts_read_once_in_any_row_or_column_give_one_string_and_other_texts_their_own(string order)
+    {
+        // short and long texts, one beyond ASCII; every seventh row has no note (fewer cells than the row before it)
+        string[] kinds = { "gold", "Gold", "golden", "gold1234", "gold12345", "a_long_item_name", "caf\u00e9", "x" };
+        const int ROWS = 300;
+        var text = new System.Text.StringBuilder("id|name_loc|amount|note\n");
+        var expected = new Dictionary<int, (string Name, int Amount, string? Note)>();
+        for (int row = 1; row <= ROWS; row++)
+        {
+            string name = kinds[row % kinds.Length];
+            string? note = row % 7 == 0 ? null : kinds[(row * 5) % kinds.Length];
+            text.Append(row).Append('|').Append(name).Append('|').Append(row * 3);
+            if (note != null) text.Append('|').Append(note);
+            text.Append('\n');
+            expected[row] = (name, row * 3, note);
+        }
+        var t = sample(text.ToString());
+        var rows = order == "in order" ? Enumerable.Range(1, ROWS) : Enumerable.Range(1, ROWS).Reverse();
+        var seen = new Dictionary<string, string>();
+        foreach (int row in rows)
+        {
+            var name = t.getValueString(row, t._index_name_loc);
+            Assert.Equal(expected[row].Amount, t.getValueInt(row, t._index_amount));
+            var note = t.getValueString(row, t._index_note);
+            Assert.Equal((expected[row].Name, expected[row].Note), (name, note));
+            foreach (var got in new[] { name, note })
+            {
+                if (got == null) continue;
+                if (seen.TryGetValue(got, out var first)) Assert.Same(first, got);
+                else seen[got] = got;
+            }
+        }
+        Assert.Equal(kinds.Length, seen.Count);
+    }
+
     [Fact]
     public void A_replaced_row_of_rows_read_in_order_reads_as_never_read()
     {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tunnor.Game.Backend.Loaders.Interfaces;
@@ -66,6 +67,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private uint _marksRun;
     private ulong[]?[] _textsReadOnce = Array.Empty<ulong[]?>();
     private TextPool? _texts;
+    // the first 32 columns whose texts were read from the pool: their cells of the next row are fetched ahead
+    private uint _pooledColumns;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
     private bool _quietCells;
 
@@ -153,6 +156,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _marksRun = 0;
         _textsReadOnce = Array.Empty<ulong[]?>();
         _texts = null;
+        _pooledColumns = 0;
         _columns = null;
         _onComplete?.removeAll();
         _onComplete = null;
@@ -439,7 +443,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         // the common read, kept small: the first read of a cell of the current row already scanned (its
         // text is never empty: bytes always decode to some character)
         if (scannedAlready(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
-            return CellConvert.text(_rowSource, start, end);
+            return pooledText(key, start, end);
         return readString(id, key);
     }
 
@@ -447,19 +451,47 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private string? readString(int id, int key)
     {
         if (scannedUncounted(id, key, out int start, out int end) && end > start && markFirstTextRead(key))
-            return CellConvert.text(_rowSource, start, end);
+            return pooledText(key, start, end);
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
         if (raw.IsEmpty) return null;
-        // the first read only marks the cell (a bit of its column) and the text is kept from the second
-        // read on, so that cells read once hold nothing; a cell read again gets the string it got before
+        // the first read only marks the cell (a bit of its column) and gets the table's one string of its text (the pool);
+        // the cell's own string is kept from the second read on: a cell read again gets the string it got before
         bool again = markTextRead(key);
         if (again && keptText(key) is { } known) return known;
         // decoded first, then without returns: a return between the bytes of a broken character splits it
-        string text = returns ? RowText.text(raw) : CellConvert.text(raw);
+        string text = returns ? RowText.text(raw) : again ? CellConvert.text(raw) : (_texts ??= new TextPool()).get(raw);
         if (text.Length == 0) return null;
         if (again) keptCell(ref _textCells, key).Value = text;
         return text;
+    }
+
+    private string pooledText(int key, int start, int end)
+    {
+        _pooledColumns |= 1u << key;
+        return (_texts ??= new TextPool()).get(_rowSource.AsSpan(start, end - start));
+    }
+
+    /// <summary>The pool's entries of the next row's text cells, fetched ahead while the current row is read.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void prefetchNextRow()
+    {
+        int line = _feedAt + 1;
+        if (line >= _feedCount || _texts is not { } pool || pool.Full) return;
+        var bars = _rowBars;
+        var source = _rowSource;
+        int at = _rowBase + _rowBarCount;
+        int cells = _feeds[line] - at;
+        uint columns = _pooledColumns;
+        while (columns != 0)
+        {
+            int key = BitOperations.TrailingZeroCount(columns);
+            columns &= columns - 1;
+            if (key >= cells) break;
+            int start = bars[at + key] + 1;
+            int end = bars[at + key + 1];
+            if ((uint)start <= (uint)end && (uint)end <= (uint)source.Length) pool.prefetch(source.AsSpan(start, end - start));
+        }
     }
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
@@ -738,6 +770,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _rowMarks = (uint)number < (uint)marks.Length ? marks[number] : number < _marksRunEnd ? _marksRun : 0;
         _rowId = id;
         _rowNumber = number;
+        if (_pooledColumns != 0) prefetchNextRow();
     }
 
     private void forgetRow()

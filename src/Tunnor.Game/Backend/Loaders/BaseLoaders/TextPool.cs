@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using System.Text;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
@@ -8,12 +10,22 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// any other, gets the string made the first time. The table keeps its texts here instead of
 /// per cell, so a text repeated over the rows (a name, a word of a list) is made once. An ASCII
 /// text of up to 8 bytes is held in its entry's key (7 bits a character) and matched without
-/// reading the string; a longer one by a hash of its bytes, then by its characters.
+/// reading the string; a longer one by a hash of its bytes, then by its characters. A pool whose
+/// texts are mostly new does not pay (its look-ups and growth cost more than the strings it saves):
+/// one that found fewer than one look-up in 32 by its 16,384th text, or fewer than one in 8 by its
+/// 65,536th, or that holds <see cref="MOST"/> texts, closes: it lets its texts go and makes each
+/// text asked for anew.
 /// </summary>
 internal sealed class TextPool
 {
     private const int SHORT = 8;
     private const ulong SHORT_KEY = 1UL << 63;
+    /// <summary>The most texts kept (an entries array of 4 MB).</summary>
+    public const int MOST = 3 << 16;
+    /// <summary>The first number of texts at which the look-ups that found theirs are counted.</summary>
+    public const int FIRST_CHECK = 1 << 14;
+    /// <summary>The second one.</summary>
+    public const int SECOND_CHECK = 1 << 16;
 
     private struct Entry
     {
@@ -24,15 +36,24 @@ internal sealed class TextPool
 
     private Entry[] _entries = new Entry[64];
     private int _count;
+    private int _found;
+    private bool _closed;
 
-    /// <summary>Number of texts kept.</summary>
+    /// <summary>Number of texts taken in.</summary>
     public int Count => _count;
 
-    /// <summary>The UTF-8 text as a string: the one made before for the same content, else a new one kept from now on.</summary>
+    /// <summary>True once the pool keeps no texts (each is made anew).</summary>
+    public bool Full => _closed;
+
+    /// <summary>
+    /// The UTF-8 text as a string: the one made before for the same content, else a new one, kept from now on while the
+    /// pool is open.
+    /// </summary>
     public string get(ReadOnlySpan<byte> utf8)
     {
         int length = utf8.Length;
         if (length == 0) return "";
+        if (Full) return CellConvert.text(utf8);
         ulong key = length <= SHORT ? shortKey(utf8) : 0;
         bool isShort = key != 0;
         if (!isShort) key = hashOf(utf8) & ~SHORT_KEY;
@@ -44,10 +65,21 @@ internal sealed class TextPool
             ref var entry = ref entries[at];
             var known = entry.Text;
             if (known == null) break;
-            if (entry.Key == key && (isShort || sameText(known, utf8))) return known;
+            if (entry.Key == key && (isShort || sameText(known, utf8)))
+            {
+                _found++;
+                return known;
+            }
             at = (at + 1) & mask;
         }
         string made = CellConvert.text(utf8);
+        if (closes(_count + 1))
+        {
+            _closed = true;
+            _entries = new Entry[1];
+            _count++;
+            return made;
+        }
         if ((_count + 1) * 4 > entries.Length * 3)
         {
             grow();
@@ -61,11 +93,37 @@ internal sealed class TextPool
         return made;
     }
 
+    /// <summary>True when the pool, about to hold <paramref name="count"/> texts, has found too few of those asked for.</summary>
+    private bool closes(int count) =>
+        count >= MOST
+        || (count == FIRST_CHECK && (long)_found * 31 < count)
+        || (count == SECOND_CHECK && (long)_found * 7 < count);
+
+    /// <summary>
+    /// Asks the processor for the entry an ASCII text of up to 8 bytes would be found at, ahead of its look-up (a
+    /// look-up in a large pool mostly misses the caches); other texts are left.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public unsafe void prefetch(ReadOnlySpan<byte> utf8)
+    {
+        if ((uint)(utf8.Length - 1) >= SHORT || Full || !Sse.IsSupported) return;
+        ulong key = shortKey(utf8);
+        if (key == 0) return;
+        var entries = _entries;
+        Sse.Prefetch0(Unsafe.AsPointer(ref entries[slot(key, entries.Length - 1)]));
+    }
+
     /// <summary>The key of an ASCII text of up to 8 bytes; 0 when a byte is beyond ASCII.</summary>
     private static ulong shortKey(ReadOnlySpan<byte> utf8)
     {
         ulong bytes;
-        if (utf8.Length == SHORT) bytes = BinaryPrimitives.ReadUInt64LittleEndian(utf8);
+        int n = utf8.Length;
+        if (n == SHORT) bytes = BinaryPrimitives.ReadUInt64LittleEndian(utf8);
+        else if (n >= 4)
+        {
+            // two words that overlap: the overlap's bytes are the same in both
+            bytes = BinaryPrimitives.ReadUInt32LittleEndian(utf8) | (ulong)BinaryPrimitives.ReadUInt32LittleEndian(utf8.Slice(n - 4)) << (8 * (n - 4));
+        }
         else
         {
             bytes = 0;
