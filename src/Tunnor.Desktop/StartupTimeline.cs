@@ -44,6 +44,16 @@ internal sealed class StartupTimeline
         _trace = trace;
         _firstScreen = firstScreen;
         host.OnFrameDrawn.Add(FrameDrawn);
+        host.OnFrameShown.Add(FrameShown);
+    }
+
+    // The first frame counts once the window was handed it, as the empty window it is compared with counts its own.
+    private void FrameShown()
+    {
+        _host.OnFrameShown.Remove(FrameShown);
+        if (_firstFrame) return;
+        _firstFrame = true;
+        Mark("first-frame");
     }
 
     /// <summary>
@@ -66,11 +76,6 @@ internal sealed class StartupTimeline
             _host.OnFrameDrawn.Remove(FrameDrawn);
             _host.Quit();
             return;
-        }
-        if (!_firstFrame)
-        {
-            _firstFrame = true;
-            Mark("first-frame");
         }
         var trace = _trace();
         if (trace == null) return;

@@ -74,6 +74,9 @@ public sealed class MonoGameHost : EngineHost
     /// <summary>Raised after a frame was drawn and before it is shown (reading the back buffer then gives the frame).</summary>
     public Callbacks.CallbackList OnFrameDrawn { get; } = new();
 
+    /// <summary>Raised after a frame was handed to the window to be shown.</summary>
+    public Callbacks.CallbackList OnFrameShown { get; } = new();
+
     /// <summary>The back buffer as RGBA pixels (read it from <see cref="OnFrameDrawn"/>).</summary>
     public (int Width, int Height, byte[] Rgba) ReadBackBuffer()
     {
@@ -307,7 +310,11 @@ public sealed class MonoGameHost : EngineHost
         protected override void EndDraw()
         {
             // A frame left unsent is not shown again: the window keeps the same picture.
-            if (_host.MonoGameGraphics?.Batcher.FrameShown != false) base.EndDraw();
+            if (_host.MonoGameGraphics?.Batcher.FrameShown != false)
+            {
+                base.EndDraw();
+                _host.OnFrameShown.Dispatch();
+            }
             if (!_shown)
             {
                 // What the first frame does not need waits until it is out: the click watch (a click before the
