@@ -1314,6 +1314,70 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.DoesNotContain(shown(close), e => e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0);
     }
 
+    /// <summary>Where a label's text is drawn across, from its box and its alignment.</summary>
+    private static (float Left, float Right) drawnAcross(GuiElement label)
+    {
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        float left = r.hAlign switch
+        {
+            GuiHAlign.CENTER => label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f,
+            GuiHAlign.RIGHT => label.worldRight - r.drawnWidth,
+            _ => label.worldLeft,
+        };
+        return (left, left + r.drawnWidth);
+    }
+
+    [Theory]
+    [InlineData("teamScreen-leaderboard", "EN")]
+    [InlineData("teamScreen-leaderboard", "ZH")]
+    [InlineData("teamScreen-chat", "EN")]
+    [InlineData("teamScreen-chat", "ZH")]
+    public void Each_tab_caption_of_the_team_screen_keeps_a_margin_to_both_edges_of_its_tab(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("team_top_tab_leaderboard", true) != null);
+        int checkedTabs = 0;
+        foreach (var name in new[] { "join", "chat", "my", "leaderboard" })
+        {
+            var tab = root.getChildByName("team_top_tab_" + name, true)!;
+            if (!tab.visible) continue;
+            var label = tab.getChildByName("team_top_tab_" + name + "_label", true)!;
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, tab.name + " has no caption");
+            // the tab's rounded rim takes 18 units on either side; the caption stands 20 units clear of the edge
+            var (left, right) = drawnAcross(label);
+            Assert.True(left >= tab.worldLeft + 20, "\"" + r.text + "\" starts at " + left + ", by its tab's edge at " + tab.worldLeft);
+            Assert.True(right <= tab.worldRight - 20, "\"" + r.text + "\" ends at " + right + ", by its tab's edge at " + tab.worldRight);
+            checkedTabs++;
+        }
+        // the leaderboard's player sees the join, my team and leaderboard tabs, a team member the chat tab as well
+        Assert.True(checkedTabs >= 3, "only " + checkedTabs + " tabs are shown");
+    }
+
+    [Theory]
+    [InlineData("TeamCreateTeamPopup", "team_create_team_popup_title", "EN")]
+    [InlineData("TeamCreateTeamPopup", "team_create_team_popup_title", "ZH")]
+    [InlineData("TeamCreateTeamPopup-edit", "team_create_team_popup_title", "EN")]
+    [InlineData("TeamHelpSelectionPopup", "team_help_select_header", "EN")]
+    [InlineData("TeamHelpSelectionPopup", "team_help_select_header", "ZH")]
+    [InlineData("TeamMaterialsReceivedPopup", "team_material_header", "EN")]
+    [InlineData("TeamMaterialsReceivedPopup", "team_material_header", "ZH")]
+    public void A_team_popups_title_stands_in_the_middle_of_its_popup(string scene, string title, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var root = guiRoots(stage.Root).Select(g => g.root).Last(r => r.getChildByName(title, true) != null);
+        var label = root.getChildByName(title, true)!;
+        var body = root.getChildByName("popup_body", true)!;
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        Assert.True(r.text.Trim().Length > 0, title + " shows no text");
+        var (left, right) = drawnAcross(label);
+        float middle = (body.worldLeft + body.worldRight) / 2f;
+        Assert.True(Math.Abs((left + right) / 2f - middle) <= Slack,
+            "\"" + r.text + "\" is drawn at " + left + ".." + right + ", its popup's middle is at " + middle);
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
