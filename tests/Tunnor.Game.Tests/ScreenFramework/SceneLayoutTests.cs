@@ -1378,6 +1378,32 @@ public sealed class SceneLayoutTests : FoundationTest
             "\"" + r.text + "\" is drawn at " + left + ".." + right + ", its popup's middle is at " + middle);
     }
 
+    [Theory]
+    [InlineData("StoryFinishedPopup")]
+    [InlineData("DirectMessagesPopup")]
+    [InlineData("PaymentPopup-pack")]
+    [InlineData("LevelupPopup")]
+    public void A_popup_rewards_amount_without_a_value_stands_under_its_picture(string scene)
+    {
+        loadSampleTexts("EN");
+        run(scene);
+        var cards = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "popupReward").ToList();
+        int amounts = 0;
+        foreach (var card in cards)
+        {
+            var amount = card.getChildByName("rewardAmount", true)!;
+            var value = ((GuiFontSkin)card.getChildByName("rewardValue", true)!.skin!).textRenderer;
+            var r = ((GuiFontSkin)amount.skin!).textRenderer;
+            if (r.text.Trim().Length == 0 || value.text.Trim().Length > 0) continue;
+            var picture = card.getChildByName("rewardImage", true)!;
+            var (left, right) = drawnAcross(amount);
+            float middle = (picture.worldLeft + picture.worldRight) / 2f, drawn = (left + right) / 2f;
+            Assert.True(Math.Abs(drawn - middle) <= Slack, "\"" + r.text + "\" is drawn around " + drawn + ", its picture's middle is at " + middle);
+            amounts++;
+        }
+        Assert.True(amounts > 0, "no reward of " + scene + " shows an amount alone");
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
