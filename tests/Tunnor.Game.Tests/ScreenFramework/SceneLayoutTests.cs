@@ -1404,6 +1404,31 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.True(amounts > 0, "no reward of " + scene + " shows an amount alone");
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_tiered_offers_title_and_description_stand_apart_above_the_list(string lang)
+    {
+        loadSampleTexts(lang);
+        run("tieredOfferScreen");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("tiered_screen_title", true) != null);
+        (float Top, float Bottom) ink(string name)
+        {
+            var e = root.getChildByName(name, true)!;
+            var r = ((GuiFontSkin)e.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
+            return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
+        }
+        var title = ink("tiered_screen_title");
+        var desc = ink("tiered_screen_desc");
+        var list = root.getChildByName("listBackground", true)!;
+        var border = root.getChildByName("shop_border_top", true)!;
+        // 6 units of air between the border line, the title, the description and the list's backdrop
+        Assert.True(title.Top >= border.worldBottom + 6, "the title starts at " + title.Top + ", the border line ends at " + border.worldBottom);
+        Assert.True(desc.Top >= title.Bottom + 6, "the description starts at " + desc.Top + ", the title ends at " + title.Bottom);
+        Assert.True(list.worldTop >= desc.Bottom + 6, "the list starts at " + list.worldTop + ", the description ends at " + desc.Bottom);
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
