@@ -1332,27 +1332,30 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("teamScreen-leaderboard", "ZH")]
     [InlineData("teamScreen-chat", "EN")]
     [InlineData("teamScreen-chat", "ZH")]
-    public void Each_tab_caption_of_the_team_screen_keeps_a_margin_to_both_edges_of_its_tab(string scene, string lang)
+    [InlineData("teamScreen-myteam", "EN")]
+    [InlineData("teamScreen-myteam", "ZH")]
+    public void Each_caption_of_the_team_screens_tabs_and_buttons_keeps_a_margin_to_both_edges(string scene, string lang)
     {
         loadSampleTexts(lang);
         run(scene);
         var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("team_top_tab_leaderboard", true) != null);
-        int checkedTabs = 0;
-        foreach (var name in new[] { "join", "chat", "my", "leaderboard" })
+        var drawn = shown(root).ToHashSet();
+        int tabs = 0;
+        foreach (var name in new[] { "team_top_tab_join", "team_top_tab_chat", "team_top_tab_my", "team_top_tab_leaderboard", "team_my_edit_button", "team_my_leave_button", "team_create_team_btn" })
         {
-            var tab = root.getChildByName("team_top_tab_" + name, true)!;
-            if (!tab.visible) continue;
-            var label = tab.getChildByName("team_top_tab_" + name + "_label", true)!;
+            var button = root.getChildByName(name, true)!;
+            if (!drawn.Contains(button)) continue;
+            var label = button.getChildByName(name + "_label", true)!;
             var r = ((GuiFontSkin)label.skin!).textRenderer;
-            Assert.True(r.text.Trim().Length > 0, tab.name + " has no caption");
-            // the tab's rounded rim takes 18 units on either side; the caption stands 20 units clear of the edge
+            Assert.True(r.text.Trim().Length > 0, name + " has no caption");
+            // the rounded rims take up to 18 units on either side; the caption stands 20 units clear of the edge
             var (left, right) = drawnAcross(label);
-            Assert.True(left >= tab.worldLeft + 20, "\"" + r.text + "\" starts at " + left + ", by its tab's edge at " + tab.worldLeft);
-            Assert.True(right <= tab.worldRight - 20, "\"" + r.text + "\" ends at " + right + ", by its tab's edge at " + tab.worldRight);
-            checkedTabs++;
+            Assert.True(left >= button.worldLeft + 20, "\"" + r.text + "\" starts at " + left + ", by the edge of " + name + " at " + button.worldLeft);
+            Assert.True(right <= button.worldRight - 20, "\"" + r.text + "\" ends at " + right + ", by the edge of " + name + " at " + button.worldRight);
+            if (name.StartsWith("team_top_tab_", StringComparison.Ordinal)) tabs++;
         }
-        // the leaderboard's player sees the join, my team and leaderboard tabs, a team member the chat tab as well
-        Assert.True(checkedTabs >= 3, "only " + checkedTabs + " tabs are shown");
+        // a player without a team sees the join, my team and leaderboard tabs, a team member the chat tab as well
+        Assert.True(tabs >= 3, "only " + tabs + " tabs are shown");
     }
 
     [Theory]
