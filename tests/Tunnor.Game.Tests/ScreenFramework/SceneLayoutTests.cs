@@ -1432,6 +1432,25 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.True(list.worldTop >= desc.Bottom + 6, "the list starts at " + list.worldTop + ", the description ends at " + desc.Bottom);
     }
 
+    [Fact]
+    public void The_pinned_copy_of_the_players_leaderboard_row_lines_up_with_the_rows_of_the_list()
+    {
+        loadSampleTexts("EN");
+        run("teamScreen-leaderboard-diggers");
+        GuiElement? find(string name) => guiRoots(stage.Root).Select(g => g.root.getChildByName(name, true)).FirstOrDefault(e => e != null);
+        // the lists come from the sample server; the frames go on a while until the pinned copy is there
+        for (int i = 0; i < 600 && (find("team_leaderboard_player_world_element") is not { } h || !shown(h).Any(e => e.name == "team_player_row")); i++) host.Frame();
+        var list = find("team_leaderboard_scrollable_holder")!;
+        var rows = shown(list).Where(e => e.name == "team_player_row").ToList();
+        var pinned = shown(find("team_leaderboard_player_world_element")!).Single(e => e.name == "team_player_row");
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            Assert.Equal(row.worldLeft, pinned.worldLeft, 1f);
+            Assert.Equal(row.worldRight, pinned.worldRight, 1f);
+        }
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
