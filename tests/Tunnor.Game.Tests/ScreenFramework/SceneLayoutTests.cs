@@ -508,13 +508,7 @@ public sealed class SceneLayoutTests : FoundationTest
         loadSampleTexts(lang);
         run("GemSalePopup");
         var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("timerLabel", true) != null);
-        (float Top, float Bottom) ink(string name)
-        {
-            var e = root.getChildByName(name, true)!;
-            var r = ((GuiFontSkin)e.skin!).textRenderer;
-            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
-            return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
-        }
+        (float Top, float Bottom) ink(string name) => inkOf(root, name);
         var title = ink("name_label");
         var timer = ink("timerLabel");
         var flag = shown(root).First(e => e.name == "popup_label_flag");
@@ -1314,6 +1308,15 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.DoesNotContain(shown(close), e => e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0);
     }
 
+    /// <summary>The rows the text of the named label draws its ink across; the label must show a text.</summary>
+    private (float Top, float Bottom) inkOf(GuiElement root, string name)
+    {
+        var e = root.getChildByName(name, true)!;
+        var r = ((GuiFontSkin)e.skin!).textRenderer;
+        Assert.True(r.text.Trim().Length > 0, name + " shows no text");
+        return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
+    }
+
     /// <summary>Where a label's text is drawn across, from its box and its alignment.</summary>
     private static (float Left, float Right) drawnAcross(GuiElement label)
     {
@@ -1415,13 +1418,7 @@ public sealed class SceneLayoutTests : FoundationTest
         loadSampleTexts(lang);
         run("tieredOfferScreen");
         var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("tiered_screen_title", true) != null);
-        (float Top, float Bottom) ink(string name)
-        {
-            var e = root.getChildByName(name, true)!;
-            var r = ((GuiFontSkin)e.skin!).textRenderer;
-            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
-            return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
-        }
+        (float Top, float Bottom) ink(string name) => inkOf(root, name);
         var title = ink("tiered_screen_title");
         var desc = ink("tiered_screen_desc");
         var list = root.getChildByName("listBackground", true)!;
