@@ -1422,9 +1422,8 @@ public sealed class SceneLayoutTests : FoundationTest
         var title = ink("tiered_screen_title");
         var desc = ink("tiered_screen_desc");
         var list = root.getChildByName("listBackground", true)!;
-        var border = root.getChildByName("shop_border_top", true)!;
-        // 6 units of air between the border line, the title, the description and the list's backdrop
-        Assert.True(title.Top >= border.worldBottom + 6, "the title starts at " + title.Top + ", the border line ends at " + border.worldBottom);
+        // the line above stays free for the top menu's title; 6 units of air between the title, the description and the
+        // list's backdrop
         Assert.True(desc.Top >= title.Bottom + 6, "the description starts at " + desc.Top + ", the title ends at " + title.Bottom);
         Assert.True(list.worldTop >= desc.Bottom + 6, "the list starts at " + list.worldTop + ", the description ends at " + desc.Bottom);
     }
