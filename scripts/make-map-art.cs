@@ -180,9 +180,9 @@ foreach (var (id, ground, accent, motif) in new[] { ("spring", 0x6aa84affu, 0xf0
     border.Save(Path.Combine(G, "map"), "map_border.png");
 }
 // the forge story's locations
-picture("map", "map_loc_forge_gate", 160, 160, 0x3a2a1aff, 0xf08a20ffu, 2);
-picture("map", "map_loc_forge_deep", 160, 160, 0x3a2a1aff, 0xc04020ffu, 1);
-picture("map", "map_loc_refresh_3", 160, 160, 0x3a2a1aff, 0x60c0e0ffu, 3);
+MineEntrance.Draw(160, 160, 0x8a5a4aff, 0x4a3a2aff, EntranceMark.Gems, 0xf08a20ffu).Save(Path.Combine(G, "map"), "map_loc_forge_gate.png");
+MineEntrance.Draw(160, 160, 0x9a4a3aff, 0x3a2a2aff, EntranceMark.Gems, 0xc04020ffu).Save(Path.Combine(G, "map"), "map_loc_forge_deep.png");
+MineEntrance.Draw(160, 160, 0x8a8aaaff, 0x5a5a4aff, EntranceMark.Refresh, 0x60c0e0ffu).Save(Path.Combine(G, "map"), "map_loc_refresh_3.png");
 // the edition's own picture of a sample location
-picture("map", "map_loc_old_shaft_cn", 160, 160, 0x3a2a1aff, 0x9a7a4affu, 2);
+MineEntrance.Draw(160, 160, 0xd8b8a0ff, 0x6a5a4aff, EntranceMark.Lantern, 0).Save(Path.Combine(G, "map"), "map_loc_old_shaft_cn.png");
 Console.WriteLine($"map art written to {root}");

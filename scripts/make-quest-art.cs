@@ -140,10 +140,21 @@ picture("quests", "speaker_father", 150, 190, 0x5a4a6aff, 0xe0b890ff, 3);
 // the tutorial's packaged copy, which the first session shows before anything is downloaded
 File.Copy(Path.Combine(G, "quests", "speaker_father.png"), Path.Combine(Directory.CreateDirectory(Path.Combine(A, "tutorial", "mine", "graphics", "quests")).FullName, "speaker_father.png"), true);
 picture("gui/global_contract", "quest_global_contract_popup", 204, 120, 0x2a4a6aff, 0xf0d060ff, 1);
-// the sample locations' pictures, which mine objectives show (graphics/map), and the same under graphics/all, where
-// the bottom menu's objective note takes a mine objective's icon from
-string[] locations = { "map_loc_tutorial", "map_loc_old_shaft", "map_loc_deep_well", "map_loc_father", "map_loc_frost_gate", "map_loc_frost_hall",
-    "map_loc_frost_heart", "map_loc_refresh_1", "map_loc_refresh_2" };
-for (int i = 0; i < locations.Length; i++)
+// the sample locations' pictures, which the mine popups and mine objectives show (graphics/map), and the same under
+// graphics/all, where the bottom menu's objective note takes a mine objective's icon from
+// the sample locations' pictures: each mine's shaft under its own sky, with its mark
+var locations = new (string Name, uint Sky, uint Rock, EntranceMark Mark, uint Accent)[]
+{
+    ("map_loc_tutorial", 0x8ac0e0ff, 0x7a6a5aff, EntranceMark.Lantern, 0),
+    ("map_loc_old_shaft", 0x9ab8c8ff, 0x6a5a4aff, EntranceMark.Lantern, 0),
+    ("map_loc_deep_well", 0x5a6a8aff, 0x5a5a6aff, EntranceMark.Gems, 0x60c0e0ff),
+    ("map_loc_father", 0xb09ac8ff, 0x6a5a6aff, EntranceMark.Lantern, 0),
+    ("map_loc_frost_gate", 0xc8e0f0ff, 0x7a8a9aff, EntranceMark.Snow, 0),
+    ("map_loc_frost_hall", 0xb0d0e8ff, 0x6a7a8aff, EntranceMark.Snow, 0),
+    ("map_loc_frost_heart", 0x9ac0e0ff, 0x5a6a7aff, EntranceMark.Snow, 0),
+    ("map_loc_refresh_1", 0x8a8aaaff, 0x6a5a4aff, EntranceMark.Refresh, 0x60c0e0ff),
+    ("map_loc_refresh_2", 0x8a8aaaff, 0x5a4a3aff, EntranceMark.Refresh, 0xf0c828ff),
+};
+foreach (var l in locations)
     foreach (var folder in new[] { "map", "all" })
-        picture(folder, locations[i], 160, 160, 0x3a2a1aff, i % 2 == 0 ? 0x9a7a4aff : 0x6a8ab0ff, 2);
+        MineEntrance.Draw(160, 160, l.Sky, l.Rock, l.Mark, l.Accent).Save(G, folder + "/" + l.Name + ".png");

@@ -508,13 +508,7 @@ public sealed class SceneLayoutTests : FoundationTest
         loadSampleTexts(lang);
         run("GemSalePopup");
         var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("timerLabel", true) != null);
-        (float Top, float Bottom) ink(string name)
-        {
-            var e = root.getChildByName(name, true)!;
-            var r = ((GuiFontSkin)e.skin!).textRenderer;
-            Assert.True(r.text.Trim().Length > 0, name + " shows no text");
-            return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
-        }
+        (float Top, float Bottom) ink(string name) => inkOf(root, name);
         var title = ink("name_label");
         var timer = ink("timerLabel");
         var flag = shown(root).First(e => e.name == "popup_label_flag");
@@ -1312,6 +1306,145 @@ public sealed class SceneLayoutTests : FoundationTest
         var picture = Assert.IsType<GuiTextureSkin>(close.skin, exactMatch: false);
         Assert.Equal("popup_ui_close", picture.texture?.Id);
         Assert.DoesNotContain(shown(close), e => e.skin is GuiFontSkin f && f.textRenderer.text.Trim().Length > 0);
+    }
+
+    /// <summary>The rows the text of the named label draws its ink across; the label must show a text.</summary>
+    private (float Top, float Bottom) inkOf(GuiElement root, string name)
+    {
+        var e = root.getChildByName(name, true)!;
+        var r = ((GuiFontSkin)e.skin!).textRenderer;
+        Assert.True(r.text.Trim().Length > 0, name + " shows no text");
+        return inkRows(e, r, stage.Fonts) ?? throw new Xunit.Sdk.XunitException(name + " draws no ink");
+    }
+
+    /// <summary>Where a label's text is drawn across, from its box and its alignment.</summary>
+    private static (float Left, float Right) drawnAcross(GuiElement label)
+    {
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        float left = r.hAlign switch
+        {
+            GuiHAlign.CENTER => label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f,
+            GuiHAlign.RIGHT => label.worldRight - r.drawnWidth,
+            _ => label.worldLeft,
+        };
+        return (left, left + r.drawnWidth);
+    }
+
+    [Theory]
+    [InlineData("teamScreen-leaderboard", "EN")]
+    [InlineData("teamScreen-leaderboard", "ZH")]
+    [InlineData("teamScreen-chat", "EN")]
+    [InlineData("teamScreen-chat", "ZH")]
+    [InlineData("teamScreen-myteam", "EN")]
+    [InlineData("teamScreen-myteam", "ZH")]
+    public void Each_caption_of_the_team_screens_tabs_and_buttons_keeps_a_margin_to_both_edges(string scene, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("team_top_tab_leaderboard", true) != null);
+        var drawn = shown(root).ToHashSet();
+        int tabs = 0;
+        foreach (var name in new[] { "team_top_tab_join", "team_top_tab_chat", "team_top_tab_my", "team_top_tab_leaderboard", "team_my_edit_button", "team_my_leave_button", "team_create_team_btn" })
+        {
+            var button = root.getChildByName(name, true)!;
+            if (!drawn.Contains(button)) continue;
+            var label = button.getChildByName(name + "_label", true)!;
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " has no caption");
+            // the rounded rims take up to 18 units on either side; the caption stands 20 units clear of the edge
+            var (left, right) = drawnAcross(label);
+            Assert.True(left >= button.worldLeft + 20, "\"" + r.text + "\" starts at " + left + ", by the edge of " + name + " at " + button.worldLeft);
+            Assert.True(right <= button.worldRight - 20, "\"" + r.text + "\" ends at " + right + ", by the edge of " + name + " at " + button.worldRight);
+            if (name.StartsWith("team_top_tab_", StringComparison.Ordinal)) tabs++;
+        }
+        // a player without a team sees the join, my team and leaderboard tabs, a team member the chat tab as well
+        Assert.True(tabs >= 3, "only " + tabs + " tabs are shown");
+    }
+
+    [Theory]
+    [InlineData("TeamCreateTeamPopup", "team_create_team_popup_title", "EN")]
+    [InlineData("TeamCreateTeamPopup", "team_create_team_popup_title", "ZH")]
+    [InlineData("TeamCreateTeamPopup-edit", "team_create_team_popup_title", "EN")]
+    [InlineData("TeamHelpSelectionPopup", "team_help_select_header", "EN")]
+    [InlineData("TeamHelpSelectionPopup", "team_help_select_header", "ZH")]
+    [InlineData("TeamMaterialsReceivedPopup", "team_material_header", "EN")]
+    [InlineData("TeamMaterialsReceivedPopup", "team_material_header", "ZH")]
+    public void A_team_popups_title_stands_in_the_middle_of_its_popup(string scene, string title, string lang)
+    {
+        loadSampleTexts(lang);
+        run(scene);
+        var root = guiRoots(stage.Root).Select(g => g.root).Last(r => r.getChildByName(title, true) != null);
+        var label = root.getChildByName(title, true)!;
+        var body = root.getChildByName("popup_body", true)!;
+        var r = ((GuiFontSkin)label.skin!).textRenderer;
+        Assert.True(r.text.Trim().Length > 0, title + " shows no text");
+        var (left, right) = drawnAcross(label);
+        float middle = (body.worldLeft + body.worldRight) / 2f;
+        Assert.True(Math.Abs((left + right) / 2f - middle) <= Slack,
+            "\"" + r.text + "\" is drawn at " + left + ".." + right + ", its popup's middle is at " + middle);
+    }
+
+    [Theory]
+    [InlineData("StoryFinishedPopup")]
+    [InlineData("DirectMessagesPopup")]
+    [InlineData("PaymentPopup-pack")]
+    [InlineData("LevelupPopup")]
+    public void A_popup_rewards_amount_without_a_value_stands_under_its_picture(string scene)
+    {
+        loadSampleTexts("EN");
+        run(scene);
+        var cards = guiRoots(stage.Root).SelectMany(g => shown(g.root)).Where(e => e.name == "popupReward").ToList();
+        int amounts = 0;
+        foreach (var card in cards)
+        {
+            var amount = card.getChildByName("rewardAmount", true)!;
+            var value = ((GuiFontSkin)card.getChildByName("rewardValue", true)!.skin!).textRenderer;
+            var r = ((GuiFontSkin)amount.skin!).textRenderer;
+            if (r.text.Trim().Length == 0 || value.text.Trim().Length > 0) continue;
+            var picture = card.getChildByName("rewardImage", true)!;
+            var (left, right) = drawnAcross(amount);
+            float middle = (picture.worldLeft + picture.worldRight) / 2f, drawn = (left + right) / 2f;
+            Assert.True(Math.Abs(drawn - middle) <= Slack, "\"" + r.text + "\" is drawn around " + drawn + ", its picture's middle is at " + middle);
+            amounts++;
+        }
+        Assert.True(amounts > 0, "no reward of " + scene + " shows an amount alone");
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_tiered_offers_title_and_description_stand_apart_above_the_list(string lang)
+    {
+        loadSampleTexts(lang);
+        run("tieredOfferScreen");
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("tiered_screen_title", true) != null);
+        (float Top, float Bottom) ink(string name) => inkOf(root, name);
+        var title = ink("tiered_screen_title");
+        var desc = ink("tiered_screen_desc");
+        var list = root.getChildByName("listBackground", true)!;
+        // the line above stays free for the top menu's title; 6 units of air between the title, the description and the
+        // list's backdrop
+        Assert.True(desc.Top >= title.Bottom + 6, "the description starts at " + desc.Top + ", the title ends at " + title.Bottom);
+        Assert.True(list.worldTop >= desc.Bottom + 6, "the list starts at " + list.worldTop + ", the description ends at " + desc.Bottom);
+    }
+
+    [Fact]
+    public void The_pinned_copy_of_the_players_leaderboard_row_lines_up_with_the_rows_of_the_list()
+    {
+        loadSampleTexts("EN");
+        run("teamScreen-leaderboard-diggers");
+        GuiElement? find(string name) => guiRoots(stage.Root).Select(g => g.root.getChildByName(name, true)).FirstOrDefault(e => e != null);
+        // the lists come from the sample server; the frames go on a while until the pinned copy is there
+        for (int i = 0; i < 600 && (find("team_leaderboard_player_world_element") is not { } h || !shown(h).Any(e => e.name == "team_player_row")); i++) host.Frame();
+        var list = find("team_leaderboard_scrollable_holder")!;
+        var rows = shown(list).Where(e => e.name == "team_player_row").ToList();
+        var pinned = shown(find("team_leaderboard_player_world_element")!).Single(e => e.name == "team_player_row");
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            Assert.Equal(row.worldLeft, pinned.worldLeft, 1f);
+            Assert.Equal(row.worldRight, pinned.worldRight, 1f);
+        }
     }
 
     public override void Dispose()
