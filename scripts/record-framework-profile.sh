@@ -6,7 +6,9 @@
 # as the precompiler's profile build/framework-async.mibc, which the Release build precompiles into the program's own
 # image (Tunnor.Desktop.csproj, TunnorReadyToRunFrameworkProfile). The state machines' names are the compiler's
 # ("<SendAsync>d__56") and change with the framework: record it again after the runtime is updated (a method whose
-# type is gone is compiled at run time as before). Needs a display (run it under xvfb-run).
+# type is gone is compiled at run time as before). A second start, the platform's and the game's assemblies not
+# precompiled either, gives build/game-generics.mibc: the game's and the platform's generic types and generic methods
+# over the types start-up uses them with. Needs a display (run it under xvfb-run).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tunnor.Desktop -nologo -v q
@@ -15,7 +17,7 @@ tmp=$(mktemp -d)
 # the program as built, but with its own assembly not precompiled, so that the boxes its image holds are compiled
 # at run time and listed; inside the repository, where the game finds its packaged files
 run=src/Tunnor.Desktop/obj/framework-profile-run
-trap 'cp "$tmp/left-out.txt" /tmp/h111h-left-out.txt 2>/dev/null; rm -rf "$tmp" "$run"' EXIT
+trap 'rm -rf "$tmp" "$run"' EXIT
 rm -rf "$run"
 cp -r src/Tunnor.Desktop/bin/Release/net10.0 "$run"
 cp src/Tunnor.Desktop/obj/Release/net10.0/Tunnor.Desktop.dll "$run/"
