@@ -6,7 +6,9 @@
 # as the precompiler's profile build/framework-async.mibc, which the Release build precompiles into the program's own
 # image (Tunnor.Desktop.csproj, TunnorReadyToRunFrameworkProfile). The state machines' names are the compiler's
 # ("<SendAsync>d__56") and change with the framework: record it again after the runtime is updated (a method whose
-# type is gone is compiled at run time as before). Needs a display (run it under xvfb-run).
+# type is gone is compiled at run time as before). A second start, the platform's and the game's assemblies not
+# precompiled either, gives build/game-generics.mibc: the game's and the platform's generic types and generic methods
+# over the types start-up uses them with. Needs a display (run it under xvfb-run).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Tunnor.Desktop -nologo -v q
@@ -33,12 +35,19 @@ asp=$(dotnet --list-runtimes | sed -n 's/^Microsoft\.AspNetCore\.App \([^ ]*\) \
 dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-framework "$tmp/machines.txt" "$tmp/methods.txt" \
   build/framework-async.mibc Tunnor.Desktop "$core" "$asp" "$run" 2>"$tmp/left-out.txt"
 # the game's and the platform's own generic types over the types start-up used them with, into the platform's image
-# (Tunnor.Desktop.csproj, TunnorReadyToRunGameProfile): the game's assembly is precompiled for its profiled methods alone
-sed -nE 's/^ *[0-9]+: JIT compiled (.*) \[(Tier0|Instrumented Tier0|FullOpts|Tier-0 switched to FullOpts)[],].*/\1/p' "$tmp/jit.txt" \
+# (Tunnor.Desktop.csproj, TunnorReadyToRunGameProfile): the game's assembly is precompiled for its profiled methods alone;
+# and their own generic methods over those types (the game's signals' dispatch over value types) into their own images.
+# Listed from a second start with the platform's and the game's assemblies not precompiled either, as their images
+# hold what the profile named before
+cp src/Tunnor.Platform/obj/Release/net10.0/Tunnor.Platform.dll src/Tunnor.Game/obj/Release/net10.0/Tunnor.Game.dll "$run/"
+DOTNET_JitStdOutFile="$tmp/game-jit.txt" DOTNET_JitDisasmSummary=1 \
+  dotnet "$run/Tunnor.Desktop.dll" --timeline --data-dir "$tmp/game-data" >"$tmp/game-run.log" 2>&1
+grep -q "^timeline first-screen" "$tmp/game-run.log" || { echo "the game did not reach its first screen" >&2; exit 1; }
+sed -nE 's/^ *[0-9]+: JIT compiled (.*) \[(Tier0|Instrumented Tier0|FullOpts|Tier-0 switched to FullOpts)[],].*/\1/p' "$tmp/game-jit.txt" \
   | grep -E '^Tunnor\.' | sort -u >"$tmp/game-methods.txt"
 : >"$tmp/no-machines.txt"
 dotnet bench/Tunnor.MethodProfile/bin/Release/net10.0/Tunnor.MethodProfile.dll write-framework "$tmp/no-machines.txt" "$tmp/game-methods.txt" \
-  build/game-generics.mibc Tunnor.Platform "$core" "$asp" "$run" 2>>"$tmp/left-out.txt"
+  build/game-generics.mibc "Tunnor.Platform;Tunnor.Game" "$core" "$asp" "$run" 2>>"$tmp/left-out.txt"
 echo "left out (generic methods, not found): $(wc -l <"$tmp/left-out.txt")"
 # the runtime it was recorded on, which the build test holds the profile against
 basename "$core" >build/framework-async.runtime

@@ -21,13 +21,17 @@ namespace Tunnor.MethodProfile;
 /// ("System.Collections.Generic.Dictionary`2[Microsoft.Extensions.DependencyInjection.ServiceLookup.ServiceIdentifier,System.__Canon]:TryGetValue(...)"):
 /// code of one assembly over another's types that neither image holds, such as the framework's collections over its
 /// own internal types, or the class constructors and interface methods of its collections over the game's types (which
-/// the game's images hold only as far as they call them directly). Generic methods are left out: the runtime does not
-/// take their code from an image of a third assembly. The game's and the platform's own generic types are named too
+/// the game's images hold only as far as they call them directly). Generic methods of the framework are left out: the
+/// runtime does not take their code from an image of a third assembly. The game's and the platform's own generic types are named too
 /// when listed (their profile is written apart, for the platform's image): the game's assembly is precompiled for its
 /// profiled methods alone, so its generic types' code over the types it is used with (its signals over bool and int,
 /// its lists) is in no image otherwise. A type that is gone by the time of a build
 /// is passed over by the precompiler, so a profile that names the game's types only loses those methods as the game's
 /// code changes.</item>
+/// <item>generic methods of the assemblies given beside the holder ("Tunnor.Platform;Tunnor.Game"), over the types the
+/// listing gives ("Tunnor.Game.Client.Utils.Signal.BaseSignal`1[System.__Canon]:dispatchCore[int](...)"): each goes into
+/// a group of its own assembly, whose image the runtime looks in for that code (the game's signals' dispatch over
+/// value types, which the game's partially precompiled image would not hold otherwise).</item>
 /// </list>
 /// What is left out is listed on the error output.
 /// </summary>
@@ -38,6 +42,7 @@ public sealed class FrameworkProfileWriter : IDisposable
     private readonly MethodBodyStreamEncoder _bodies;
     private readonly Dictionary<string, AssemblyReferenceHandle> _assemblies = new(StringComparer.Ordinal);
     private readonly List<EntityHandle> _methods = new();
+    private readonly Dictionary<string, List<EntityHandle>> _ownGenericMethods = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _assemblyOfType = new(StringComparer.Ordinal);
     private readonly TypeReferenceHandle _box;
     private readonly TypeReferenceHandle _voidTaskResult;
@@ -71,7 +76,7 @@ public sealed class FrameworkProfileWriter : IDisposable
     }
 
     /// <summary>How many methods were named so far.</summary>
-    public int Count => _methods.Count;
+    public int Count => _methods.Count + _ownGenericMethods.Values.Sum(m => m.Count);
 
     /// <summary>Names the box methods of the state machine; false (and why on the error output) when it is left out.</summary>
     public bool Add(string stateMachine)
@@ -130,9 +135,9 @@ public sealed class FrameworkProfileWriter : IDisposable
         int open = compiled.IndexOf('(', colon + 1);
         if (colon < 0 || open < 0 || !compiled.EndsWith(')')) return Skip(compiled, "not TYPE:NAME(PARAMETERS)");
         string name = compiled[(colon + 1)..open];
-        if (name.Contains('[', StringComparison.Ordinal)) return Skip(compiled, "a generic method");
-        if (ListedType.Parse(compiled[..colon]) is not { Arguments.Count: > 0, ArrayRank: 0 } owner) return Skip(compiled, "not a method of a generic type");
         int parameters = CountParameters(compiled[(open + 1)..^1]);
+        if (name.Contains('[', StringComparison.Ordinal)) return AddGenericMethod(compiled, compiled[..colon], name, parameters);
+        if (ListedType.Parse(compiled[..colon]) is not { Arguments.Count: > 0, ArrayRank: 0 } owner) return Skip(compiled, "not a method of a generic type");
         if (!_named.Add(compiled[..colon] + ":" + name + "/" + parameters)) return true;
         if (Definition(owner.Name) is not var (md, handle) || md.GetTypeDefinition(handle).GetGenericParameters().Count != owner.Arguments.Count)
             return Skip(compiled, "its type is not found with as many parameters");
@@ -153,6 +158,54 @@ public sealed class FrameworkProfileWriter : IDisposable
             if (reader.ReadCompressedInteger() != parameters) continue;
             var signature = copier.MethodSignature(md.GetBlobReader(method.Signature));
             _methods.Add(_out.AddMemberReference(type, _out.GetOrAddString(name), _out.GetOrAddBlob(signature)));
+            added++;
+        }
+        return added > 0 || Skip(compiled, "no such method");
+    }
+
+    /// <summary>
+    /// Names a generic method over the listing's type arguments ("NAME[ARGUMENTS]"), on its type as listed, in the group of
+    /// its own assembly when that is one of the holders given; every overload of that name, number of type parameters and
+    /// of parameters. False (and why on the error output) when it is left out.
+    /// </summary>
+    private bool AddGenericMethod(string compiled, string ownerText, string name, int parameters)
+    {
+        if (ListedType.Parse("m" + name[name.IndexOf('[', StringComparison.Ordinal)..]) is not { Arguments.Count: > 0, ArrayRank: 0 } instantiation)
+            return Skip(compiled, "its method's type arguments do not parse");
+        name = name[..name.IndexOf('[', StringComparison.Ordinal)];
+        if (ListedType.Parse(ownerText) is not { ArrayRank: 0 } owner) return Skip(compiled, "its type does not parse");
+        if (Definition(owner.Name) is not var (md, handle) || md.GetTypeDefinition(handle).GetGenericParameters().Count != owner.Arguments.Count)
+            return Skip(compiled, "its type is not found with as many parameters");
+        string assembly = md.GetString(md.GetAssemblyDefinition().Name);
+        if (!_ownGenericMethods.TryGetValue(assembly, out var group)) return Skip(compiled, "a generic method of an assembly not precompiled with this profile");
+        if (!_named.Add(compiled)) return true;
+        EntityHandle parent = Reference(owner.Name)!.Value;
+        if (owner.Arguments.Count > 0)
+        {
+            var typeBlob = new BlobBuilder();
+            var typeArguments = new BlobEncoder(typeBlob).TypeSpecificationSignature().GenericInstantiation(parent, owner.Arguments.Count, IsValueType(md, handle));
+            foreach (var argument in owner.Arguments)
+                if (!EncodeArgument(argument, typeArguments.AddArgument())) return Skip(compiled, "an argument is not found: " + argument.Name);
+            parent = _out.AddTypeSpecification(_out.GetOrAddBlob(typeBlob));
+        }
+        var methodBlob = new BlobBuilder();
+        var methodArguments = new BlobEncoder(methodBlob).MethodSpecificationSignature(instantiation.Arguments.Count);
+        foreach (var argument in instantiation.Arguments)
+            if (!EncodeArgument(argument, methodArguments.AddArgument())) return Skip(compiled, "an argument is not found: " + argument.Name);
+        var arguments = _out.GetOrAddBlob(methodBlob);
+        var copier = new SignatureCopier(md, _out, (name, _, _, _) => Assembly(name));
+        int added = 0;
+        foreach (var methodHandle in md.GetTypeDefinition(handle).GetMethods())
+        {
+            var method = md.GetMethodDefinition(methodHandle);
+            if (md.GetString(method.Name) != name || method.GetGenericParameters().Count != instantiation.Arguments.Count) continue;
+            var reader = md.GetBlobReader(method.Signature);
+            reader.ReadSignatureHeader();
+            reader.ReadCompressedInteger();
+            if (reader.ReadCompressedInteger() != parameters) continue;
+            var signature = copier.MethodSignature(md.GetBlobReader(method.Signature));
+            var reference = _out.AddMemberReference(parent, _out.GetOrAddString(name), _out.GetOrAddBlob(signature));
+            group.Add(_out.AddMethodSpecification(reference, arguments));
             added++;
         }
         return added > 0 || Skip(compiled, "no such method");
@@ -274,29 +327,48 @@ public sealed class FrameworkProfileWriter : IDisposable
         _readers.Clear();
     }
 
-    /// <summary>Writes the profile, its one group named after <paramref name="holder"/> (the assembly to precompile it into).</summary>
+    /// <summary>
+    /// Assemblies whose own generic methods the profile names too, each in a group of its own (the holder's group is named
+    /// by <see cref="Write"/>); the precompiler takes a group into the image of the assembly it is named after.
+    /// </summary>
+    public void HoldGenericMethodsOf(string assembly) => _ownGenericMethods.TryAdd(assembly, new List<EntityHandle>());
+
+    /// <summary>
+    /// Writes the profile: a group named after <paramref name="holder"/> (the assembly to precompile it into) with the
+    /// box methods and the methods of generic types, and one for each assembly whose generic methods were named.
+    /// </summary>
     public void Write(string path, string holder)
     {
         _out.AddModule(0, _out.GetOrAddString("profile.mibc"), _out.GetOrAddGuid(Guid.NewGuid()), default, default);
         _out.AddAssembly(_out.GetOrAddString("profile"), new Version(1, 0, 0, 0), default, default, 0, AssemblyHashAlgorithm.None);
         var voidSignature = Signature(false, r => r.Void(), 0, _ => { });
-        var group = new InstructionEncoder(new BlobBuilder());
-        foreach (var method in _methods)
-        {
-            group.OpCode(ILOpCode.Ldtoken);
-            group.Token(method);
-            group.OpCode(ILOpCode.Pop);
-        }
-        group.OpCode(ILOpCode.Ret);
-        var groupMethod = AddMethod(holder + "_1", voidSignature, group);
+        var held = new List<EntityHandle>(_methods);
+        if (_ownGenericMethods.TryGetValue(holder, out var holderMethods)) held.AddRange(holderMethods);
+        var groups = new List<(string Assembly, List<EntityHandle> Methods)> { (holder, held) };
+        foreach (var (assembly, methods) in _ownGenericMethods.OrderBy(g => g.Key, StringComparer.Ordinal))
+            if (assembly != holder && methods.Count > 0) groups.Add((assembly, methods));
         var dictionary = new InstructionEncoder(new BlobBuilder());
-        dictionary.LoadString(_out.GetOrAddUserString(holder + ";"));
-        dictionary.OpCode(ILOpCode.Ldtoken);
-        dictionary.Token(groupMethod);
-        dictionary.OpCode(ILOpCode.Pop);
+        MethodDefinitionHandle first = default;
+        foreach (var (assembly, methods) in groups)
+        {
+            var group = new InstructionEncoder(new BlobBuilder());
+            foreach (var method in methods)
+            {
+                group.OpCode(ILOpCode.Ldtoken);
+                group.Token(method);
+                group.OpCode(ILOpCode.Pop);
+            }
+            group.OpCode(ILOpCode.Ret);
+            var groupMethod = AddMethod(assembly + "_1", voidSignature, group);
+            if (first.IsNil) first = groupMethod;
+            dictionary.LoadString(_out.GetOrAddUserString(assembly + ";"));
+            dictionary.OpCode(ILOpCode.Ldtoken);
+            dictionary.Token(groupMethod);
+            dictionary.OpCode(ILOpCode.Pop);
+        }
         dictionary.OpCode(ILOpCode.Ret);
         AddMethod("AssemblyDictionary", voidSignature, dictionary);
-        _out.AddTypeDefinition(default, default, _out.GetOrAddString("<Module>"), default, MetadataTokens.FieldDefinitionHandle(1), groupMethod);
+        _out.AddTypeDefinition(default, default, _out.GetOrAddString("<Module>"), default, MetadataTokens.FieldDefinitionHandle(1), first);
         var image = new BlobBuilder();
         new ManagedPEBuilder(PEHeaderBuilder.CreateLibraryHeader(), new MetadataRootBuilder(_out), _il).Serialize(image);
         using var output = File.Create(path);

@@ -15,10 +15,12 @@ public static class Program
         if (args.Length >= 6 && args[0] == "write-framework")
         {
             using var profile = new FrameworkProfileWriter(args.Skip(5));
+            string[] holders = args[4].Split(';', StringSplitOptions.RemoveEmptyEntries);
+            foreach (string holder in holders) profile.HoldGenericMethodsOf(holder);
             int machines = Lines(args[1]).Count(profile.Add);
             int boxes = profile.Count;
             int generic = Lines(args[2]).Count(profile.AddMethodOfGenericType);
-            profile.Write(args[3], args[4]);
+            profile.Write(args[3], holders[0]);
             Console.WriteLine($"{machines} state machines, {boxes} box methods; {generic} methods of generic types, {profile.Count - boxes} methods");
             return 0;
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using System.Text.Json;
 
@@ -42,6 +43,99 @@ public class ReadyToRunBuildTests
             .Where(i => i.TryGetProperty("ProfileArguments", out var a) && a.GetString()!.Contains("framework-async.mibc", StringComparison.Ordinal))
             .Select(i => i.GetProperty("Filename").GetString()).ToArray();
         Assert.Equal(new[] { "Tunnor.Desktop" }, holders);
+    }
+
+    /// <summary>
+    /// The game profile goes into the platform's image and the game's, each holder listed: the program's own item stands
+    /// for a listed one here, as the referenced assemblies are only found by a whole build.
+    /// </summary>
+    [Theory]
+    [InlineData("Tunnor.Desktop", true)]
+    [InlineData("Tunnor.Platform;Tunnor.Desktop", true)]
+    [InlineData("Tunnor.Platform;Tunnor.Game", false)]
+    [InlineData("Tunnor.DesktopX;Tunnor", false)]
+    public void Each_listed_holder_is_given_the_game_profile_beside_its_other_profiles(string holders, bool desktop)
+    {
+        var (code, output) = MsBuild("-t:TunnorReadyToRunInputs", "-getItem:TunnorReadyToRunAssembly",
+            "-p:TunnorReadyToRunGameProfileHolder=" + holders.Replace(";", "%3B", StringComparison.Ordinal));
+        Assert.True(code == 0, output);
+        var item = JsonDocument.Parse(output).RootElement.GetProperty("Items").GetProperty("TunnorReadyToRunAssembly").EnumerateArray()
+            .Single(i => i.GetProperty("Filename").GetString() == "Tunnor.Desktop");
+        var profiles = item.GetProperty("ProfileArguments").GetString()!.Split('"').Where((_, i) => i % 2 == 1).Select(Path.GetFileName);
+        Assert.Equal(desktop ? new[] { "framework-async.mibc", "game-generics.mibc" } : new[] { "framework-async.mibc" }, profiles);
+    }
+
+    [Fact]
+    public void The_game_profile_is_held_by_the_platforms_image_and_the_games()
+    {
+        Assert.Equal("Tunnor.Platform;Tunnor.Game", Property("TunnorReadyToRunGameProfileHolder"));
+        Assert.Equal("Tunnor.Game", Property("TunnorReadyToRunPartial"));
+    }
+
+    /// <summary>
+    /// The runtime takes the code of a generic method over other types from its own assembly's image alone: the game
+    /// profile names the game's own generic methods in a group of the game's assembly, and the platform's in the
+    /// platform's group, beside the generic types' methods there.
+    /// </summary>
+    [Fact]
+    public void The_game_profile_names_each_assemblys_own_generic_methods_in_its_own_group()
+    {
+        using var pe = new PEReader(File.OpenRead(Path.Combine(Root(), "build", "game-generics.mibc")));
+        var md = pe.GetMetadataReader();
+        var groupOf = new Dictionary<MethodDefinitionHandle, string>();
+        var dictionary = md.MethodDefinitions.Single(h => md.GetString(md.GetMethodDefinition(h).Name) == "AssemblyDictionary");
+        string? group = null;
+        foreach (var (op, token) in Instructions(pe, md, dictionary))
+        {
+            if (op == ILOpCode.Ldstr) group = md.GetUserString(MetadataTokens.UserStringHandle(token));
+            else if (op == ILOpCode.Ldtoken) groupOf[MetadataTokens.MethodDefinitionHandle(token)] = group!;
+        }
+        Assert.Equal(new[] { "Tunnor.Game;", "Tunnor.Platform;" }, groupOf.Values.Order(StringComparer.Ordinal));
+        var generic = new HashSet<(string Group, string Assembly, string Type, string Method)>();
+        int ofGenericTypes = 0;
+        foreach (var (method, name) in groupOf)
+            foreach (var (op, token) in Instructions(pe, md, method))
+            {
+                if (op != ILOpCode.Ldtoken) continue;
+                var handle = MetadataTokens.EntityHandle(token);
+                if (handle.Kind != HandleKind.MethodSpecification)
+                {
+                    Assert.Equal("Tunnor.Platform;", name);
+                    ofGenericTypes++;
+                    continue;
+                }
+                var member = md.GetMemberReference((MemberReferenceHandle)md.GetMethodSpecification((MethodSpecificationHandle)handle).Method);
+                var (assembly, type) = member.Parent.Kind == HandleKind.TypeReference
+                    ? TypeName(md, (TypeReferenceHandle)member.Parent)
+                    : GenericTypeName(md, (TypeSpecificationHandle)member.Parent);
+                generic.Add((name, assembly, type, md.GetString(member.Name)));
+            }
+        Assert.True(ofGenericTypes >= 50, $"the platform's group names {ofGenericTypes} methods of generic types");
+        Assert.All(generic, g => Assert.Equal(g.Assembly + ";", g.Group));
+        // the signals' dispatch over value types, and the tweens' properties of the platform
+        Assert.Contains(generic, g => g.Assembly == "Tunnor.Game" && g.Type == "Tunnor.Game.Client.Utils.Signal.BaseSignal`1" && g.Method == "dispatchCore");
+        Assert.Contains(generic, g => g.Assembly == "Tunnor.Platform" && g.Type == "Tunnor.Platform.Tweens.TweenProperty" && g.Method == "MakeProperty");
+    }
+
+    private static (string Assembly, string Type) GenericTypeName(MetadataReader md, TypeSpecificationHandle handle)
+    {
+        var reader = md.GetBlobReader(md.GetTypeSpecification(handle).Signature);
+        Assert.Equal(SignatureTypeCode.GenericTypeInstance, reader.ReadSignatureTypeCode());
+        reader.ReadSignatureTypeCode();
+        return TypeName(md, (TypeReferenceHandle)reader.ReadTypeHandle());
+    }
+
+    /// <summary>The opcodes of a profile's group method that carry a token (ldstr, ldtoken), with their tokens.</summary>
+    private static List<(ILOpCode Op, int Token)> Instructions(PEReader pe, MetadataReader md, MethodDefinitionHandle method)
+    {
+        var il = new List<(ILOpCode, int)>();
+        var reader = pe.GetMethodBody(md.GetMethodDefinition(method).RelativeVirtualAddress).GetILReader();
+        while (reader.RemainingBytes > 0)
+        {
+            var op = (ILOpCode)reader.ReadByte();
+            if (op is ILOpCode.Ldstr or ILOpCode.Ldtoken) il.Add((op, reader.ReadInt32()));
+        }
+        return il;
     }
 
     /// <summary>
